@@ -1,0 +1,119 @@
+namespace Hexhold.Engine;
+
+/// <summary>
+/// Base of every component. Hooks, all optional, in the order the world calls them:
+/// <list type="number">
+/// <item><see cref="OnCreate"/> when the object is made (after a template has set the fields).</item>
+/// <item><see cref="OnEnabled"/> whenever the component becomes active and enabled (also right after <see cref="OnCreate"/>).</item>
+/// <item><see cref="OnStart"/> once, at the start of the first frame after creation in which it is active.</item>
+/// <item>Per frame: every <see cref="OnPhysicsStep"/> the accumulated time owes (fixed 0.02 s, at most 5),
+/// then <see cref="OnFrame"/>, then timed sequences, then <see cref="OnLateFrame"/>, then end-of-frame work.</item>
+/// <item><see cref="OnDisabled"/> when it stops being active and enabled; <see cref="OnDestroyed"/> when destroyed.</item>
+/// <item><see cref="OnPause"/> when the application pauses or resumes.</item>
+/// </list>
+/// Inactive objects and disabled components get no frame or step hooks, and only behaviours
+/// that override a hook are visited for it. Objects made during a frame get their first
+/// frame hook on the next one.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool m_enabled = true;
+    internal bool m_started;
+    internal bool m_destroyed;
+    internal bool m_wasActiveAndEnabled;
+    internal List<Sequence>? m_sequences;
+    internal HookMask m_hooks;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            SceneObject?.RefreshActivation(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => m_enabled && !m_destroyed && SceneObject.ActiveInHierarchy;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnPause(bool paused) { }
+
+    /// <summary>Runs the first part of the sequence now; the rest resumes after each wait, on the game thread.
+    /// Sequences stop when the component is disabled or destroyed.</summary>
+    public Sequence StartSequence(IEnumerator<Wait?> routine)
+    {
+        var seq = new Sequence(this, routine);
+        (m_sequences ??= new List<Sequence>()).Add(seq);
+        World.RegisterSequence(seq);
+        seq.Step();
+        return seq;
+    }
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllSequences()
+    {
+        if (m_sequences == null) return;
+        for (int i = 0; i < m_sequences.Count; i++) m_sequences[i].Stop();
+        m_sequences.Clear();
+    }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Start = 1,
+    Frame = 2,
+    PhysicsStep = 4,
+    LateFrame = 8,
+    Pause = 16,
+}
+
+internal static class HookScanner
+{
+    private static readonly Dictionary<Type, HookMask> s_cache = new();
+    private static readonly object s_lock = new();
+
+    public static HookMask For(Type type)
+    {
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue(type, out var mask)) return mask;
+            mask = HookMask.None;
+            if (Overrides(type, nameof(Behaviour.OnStart))) mask |= HookMask.Start;
+            if (Overrides(type, nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
+            if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
+            if (Overrides(type, nameof(Behaviour.OnLateFrame))) mask |= HookMask.LateFrame;
+            if (Overrides(type, nameof(Behaviour.OnPause))) mask |= HookMask.Pause;
+            s_cache[type] = mask;
+            return mask;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var method = type.GetMethod(name, flags);
+        return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)
+            && method.DeclaringType != typeof(Behaviour);
+    }
+}

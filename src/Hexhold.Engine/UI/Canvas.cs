@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Hexhold.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree. Its rectangle spans the screen in canvas units: the width is the
+/// reference width (720) scaled to the screen, so one canvas unit is screen width / 720 pixels
+/// unless <see cref="MatchHeight"/> says otherwise. Lower <see cref="SortOrder"/> draws first.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public Vector2 ReferenceSize { get; set; } = new(720, 1280);
+    /// <summary>0 matches the width, 1 the height (values between blend, as screens differ in aspect).</summary>
+    public float MatchHeight { get; set; }
+    public int SortOrder { get; set; }
+    /// <summary>Pixels per canvas unit for the current screen.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    public UiRect Rect => (UiRect)Transform;
+
+    /// <summary>Fits the canvas to a screen of the given pixel size.</summary>
+    public void Fit(Vector2 screen)
+    {
+        float sw = screen.X / ReferenceSize.X, sh = screen.Y / ReferenceSize.Y;
+        float scale = MathF.Pow(2, float.Lerp(MathF.Log2(MathF.Max(1e-6f, sw)), MathF.Log2(MathF.Max(1e-6f, sh)), MatchHeight));
+        if (MathF.Abs(scale - ScaleFactor) > 1e-6f || Rect.RootSize != screen / scale)
+        {
+            ScaleFactor = scale;
+            Rect.RootSize = screen / scale;
+            Rect.LocalPosition = Vector3.Zero;
+            Rect.Pivot = Vector2.Zero;
+            Rect.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>Screen pixels (bottom-left origin) to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+
+    protected internal override void OnCreate()
+    {
+        if (Transform is not UiRect) throw new InvalidOperationException("A canvas needs a UI object.");
+        Fit(World.ScreenSize);
+    }
+
+    protected internal override void OnEnabled() => World.Registry<Canvas>().Add(this);
+    protected internal override void OnDisabled() => World.Registry<Canvas>().Remove(this);
+    protected internal override void OnDestroyed() => World.Registry<Canvas>().Remove(this);
+}

@@ -1,0 +1,72 @@
+namespace Hexhold.Engine;
+
+/// <summary>What a timed sequence waits for before it resumes. Yielding null waits one frame.</summary>
+public abstract class Wait
+{
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    public static readonly Wait FrameEnd = new FrameEndWait();
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
+
+    internal sealed class SecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
+    internal sealed class FrameEndWait : Wait { }
+    internal sealed class UntilWait(Func<bool> condition) : Wait { public readonly Func<bool> Condition = condition; }
+}
+
+/// <summary>A running timed sequence; see <see cref="Behaviour.StartSequence"/>.</summary>
+public sealed class Sequence
+{
+    private readonly IEnumerator<Wait?> m_routine;
+    private Wait? m_wait;
+    private double m_resumeAt;
+    private long m_startedFrame;
+
+    internal Sequence(Behaviour owner, IEnumerator<Wait?> routine)
+    {
+        Owner = owner;
+        m_routine = routine;
+    }
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop() => IsRunning = false;
+
+    internal bool WaitsForFrameEnd => m_wait is Wait.FrameEndWait;
+
+    internal void Step()
+    {
+        if (!IsRunning) return;
+        bool more;
+        try
+        {
+            more = m_routine.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            IsRunning = false;
+            Owner.World.Log.Error($"Sequence of {Owner} failed: {ex}");
+            return;
+        }
+        if (!more)
+        {
+            IsRunning = false;
+            Owner.m_sequences?.Remove(this);
+            return;
+        }
+        m_wait = m_routine.Current;
+        m_startedFrame = Owner.World.Clock.FrameCount;
+        if (m_wait is Wait.SecondsWait s) m_resumeAt = Owner.World.Clock.Time + s.Duration;
+    }
+
+    /// <summary>Whether the wait is over at the frame's sequence point.</summary>
+    internal bool ReadyInFrame(Clock clock)
+    {
+        switch (m_wait)
+        {
+            case null: return clock.FrameCount > m_startedFrame;
+            case Wait.SecondsWait: return clock.Time >= m_resumeAt - 1e-9;
+            case Wait.UntilWait u: return u.Condition();
+            default: return false;
+        }
+    }
+}

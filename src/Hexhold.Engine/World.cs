@@ -1,0 +1,362 @@
+using System.Numerics;
+
+namespace Hexhold.Engine;
+
+public sealed record WorldOptions
+{
+    public ulong Seed { get; init; } = 1;
+    /// <summary>The persistent data directory; null resolves the default (see <see cref="Storage"/>).</summary>
+    public string? DataDirectory { get; init; }
+    public bool LogToConsole { get; init; }
+    /// <summary>Write the log to "hexhold.log" in the data directory.</summary>
+    public bool LogToFile { get; init; }
+}
+
+/// <summary>
+/// Everything of one running game: scene roots, clock, random source, input, resources, log,
+/// storage paths. <see cref="Current"/> is the one active world; creating a world makes it
+/// current and drops the per-world singletons of the previous one, so tests do not leak state.
+/// </summary>
+public sealed class World : IDisposable
+{
+    public const int MaxStepsPerFrame = 5;
+
+    private static World? s_current;
+
+    private readonly List<SceneObject> m_roots = new();
+    private readonly List<Behaviour> m_incoming = new();
+    private readonly List<Behaviour> m_pendingStart = new();
+    private readonly List<Behaviour> m_frame = new();
+    private readonly List<Behaviour> m_step = new();
+    private readonly List<Behaviour> m_late = new();
+    private readonly List<Behaviour> m_pause = new();
+    private readonly List<Sequence> m_sequences = new();
+    private readonly List<Sequence> m_newSequences = new();
+    private readonly List<SceneObject> m_detach = new();
+    private readonly List<Behaviour> m_pendingCreate = new();
+    private readonly Dictionary<Type, object> m_services = new();
+    private readonly Dictionary<Type, object> m_registries = new();
+    private int m_constructionDepth;
+    private double m_accumulator;
+    private bool m_hooksDirty;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Options = options;
+        s_current = this;
+        Rng = new Rng(options.Seed);
+        DataDirectory = Storage.ResolveDataDirectory(options.DataDirectory);
+        Log = new Log { WriteToConsole = options.LogToConsole };
+        if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "hexhold.log"));
+        WorldCreated?.Invoke(this);
+    }
+
+    /// <summary>Raised whenever a world is made, so static facades can drop state of the last one.</summary>
+    public static event Action<World>? WorldCreated;
+
+    public static World Current => s_current ?? throw new InvalidOperationException("No world is active.");
+    public static World? CurrentOrNull => s_current;
+
+    public WorldOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public Rng Rng { get; }
+    public InputState Input { get; } = new();
+    public ResourceLibrary Resources { get; } = new();
+    public Log Log { get; }
+    public string DataDirectory { get; }
+    public string AppVersion => Storage.AppVersion;
+    public bool Paused { get; private set; }
+
+    /// <summary>The drawable size in pixels, set by the backend (headless: 720×1280).</summary>
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    /// <summary>Measures text for layout; the backend installs one with real font metrics.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    public IReadOnlyList<SceneObject> Roots => m_roots;
+
+    /// <summary>A per-world singleton, made on first use.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
+    public T Service<T>(Func<T> create) where T : class
+    {
+        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = create();
+        return (T)s;
+    }
+
+    public void SetService<T>(T value) where T : class => m_services[typeof(T)] = value;
+
+    /// <summary>The live, enabled components of a kind that registered themselves (renderers, cameras, canvases).</summary>
+    public Registry<T> Registry<T>() where T : class
+    {
+        if (!m_registries.TryGetValue(typeof(T), out var r)) m_registries[typeof(T)] = r = new Registry<T>();
+        return (Registry<T>)r;
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in m_roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name && !o.IsDestroyed) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// One frame: starts, the physics steps the accumulated time owes (at most 5; the rest
+    /// is dropped), frame hooks, timed sequences, late hooks, end-of-frame work.
+    /// </summary>
+    public void Advance(float frameSeconds)
+    {
+        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        s_current = this;
+        MergeIncoming();
+        RunStarts();
+
+        m_accumulator += frameSeconds;
+        int steps = 0;
+        while (m_accumulator >= Clock.StepSeconds - 1e-7 && steps < MaxStepsPerFrame)
+        {
+            m_accumulator -= Clock.StepSeconds;
+            steps++;
+            Clock.StepCount++;
+            Clock.DeltaSeconds = Clock.StepSeconds;
+            RunHook(m_step, HookMask.PhysicsStep);
+        }
+        if (m_accumulator >= Clock.StepSeconds) m_accumulator %= Clock.StepSeconds;
+        if (m_accumulator < 0) m_accumulator = 0;
+
+        Clock.FrameCount++;
+        Clock.FrameSeconds = frameSeconds;
+        Clock.DeltaSeconds = frameSeconds;
+        Clock.Time += frameSeconds;
+
+        RunHook(m_frame, HookMask.Frame);
+        RunSequences(frameEnd: false);
+        RunHook(m_late, HookMask.LateFrame);
+        RunSequences(frameEnd: true);
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Application pause or resume (a minimised or unfocused window on the desktop).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        MergeIncoming();
+        for (int i = 0; i < m_pause.Count; i++)
+        {
+            var b = m_pause[i];
+            if (b.m_destroyed) continue;
+            try { b.OnPause(paused); }
+            catch (Exception ex) { ReportHookFailure(b, ex); }
+        }
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!m_roots.Contains(o)) m_roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => m_roots.Remove(o);
+    internal int RootIndex(SceneObject o) => m_roots.IndexOf(o);
+
+    internal void BeginConstruction() => m_constructionDepth++;
+
+    internal void EndConstruction()
+    {
+        if (--m_constructionDepth > 0) return;
+        // OnCreate of a template's components runs after the whole tree is built, in build order.
+        for (int i = 0; i < m_pendingCreate.Count; i++) Create(m_pendingCreate[i]);
+        m_pendingCreate.Clear();
+    }
+
+    internal void OnComponentAdded(Behaviour c)
+    {
+        if (m_constructionDepth > 0) m_pendingCreate.Add(c);
+        else Create(c);
+    }
+
+    private void Create(Behaviour c)
+    {
+        if (c.m_destroyed) return;
+        SafeCall(c, static b => b.OnCreate());
+        m_incoming.Add(c);
+        if ((c.m_hooks & HookMask.Pause) != 0) m_pause.Add(c);
+        if (c.SceneObject != null) c.SceneObject.RefreshActivation(c);
+    }
+
+    internal void RegisterSequence(Sequence s) => m_newSequences.Add(s);
+
+    internal void QueueDetach(SceneObject o)
+    {
+        m_detach.Add(o);
+        m_hooksDirty = true;
+    }
+
+    internal void SafeCall(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception ex) { ReportHookFailure(b, ex); }
+    }
+
+    private void ReportHookFailure(Behaviour b, Exception ex) => Log.Error($"{b}: {ex}");
+
+    private void MergeIncoming()
+    {
+        if (m_incoming.Count == 0) return;
+        for (int i = 0; i < m_incoming.Count; i++)
+        {
+            var c = m_incoming[i];
+            if (c.m_destroyed) continue;
+            var h = c.m_hooks;
+            if ((h & HookMask.Start) != 0) m_pendingStart.Add(c);
+            else c.m_started = true;
+            if ((h & HookMask.Frame) != 0) m_frame.Add(c);
+            if ((h & HookMask.PhysicsStep) != 0) m_step.Add(c);
+            if ((h & HookMask.LateFrame) != 0) m_late.Add(c);
+        }
+        m_incoming.Clear();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < m_pendingStart.Count; i++)
+        {
+            var b = m_pendingStart[i];
+            if (b.m_destroyed) { m_pendingStart.RemoveAt(i--); continue; }
+            if (!b.IsActiveAndEnabled) continue;
+            m_pendingStart.RemoveAt(i--);
+            b.m_started = true;
+            try { b.OnStart(); }
+            catch (Exception ex) { ReportHookFailure(b, ex); }
+        }
+    }
+
+    private void RunHook(List<Behaviour> list, HookMask hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.m_started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.Frame: b.OnFrame(); break;
+                    case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
+                    case HookMask.LateFrame: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception ex) { ReportHookFailure(b, ex); }
+        }
+    }
+
+    private void RunSequences(bool frameEnd)
+    {
+        if (!frameEnd && m_newSequences.Count > 0)
+        {
+            m_sequences.AddRange(m_newSequences);
+            m_newSequences.Clear();
+        }
+        for (int i = 0; i < m_sequences.Count; i++)
+        {
+            var s = m_sequences[i];
+            if (!s.IsRunning) continue;
+            if (s.WaitsForFrameEnd != frameEnd) continue;
+            if (!frameEnd && !s.ReadyInFrame(Clock)) continue;
+            if (!s.Owner.IsActiveAndEnabled) { s.Stop(); continue; }
+            s.Step();
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (m_sequences.Count > 0) m_sequences.RemoveAll(static s => !s.IsRunning);
+        if (m_detach.Count > 0)
+        {
+            for (int i = 0; i < m_detach.Count; i++)
+            {
+                var o = m_detach[i];
+                o.Transform.DetachForDestroy();
+                m_roots.Remove(o);
+            }
+            m_detach.Clear();
+        }
+        if (m_hooksDirty)
+        {
+            m_hooksDirty = false;
+            Prune(m_frame);
+            Prune(m_step);
+            Prune(m_late);
+            Prune(m_pause);
+        }
+    }
+
+    private static void Prune(List<Behaviour> list) => list.RemoveAll(static b => b.m_destroyed);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (s_current == this) s_current = null;
+    }
+}
+
+/// <summary>A list of live components kept by their own enable and disable hooks; swap-removal, so order is not kept.</summary>
+public sealed class Registry<T> where T : class
+{
+    private readonly List<T> m_items = new();
+
+    public int Count => m_items.Count;
+    public T this[int index] => m_items[index];
+    public List<T>.Enumerator GetEnumerator() => m_items.GetEnumerator();
+
+    public void Add(T item)
+    {
+        if (!m_items.Contains(item)) m_items.Add(item);
+    }
+
+    public void Remove(T item)
+    {
+        int i = m_items.IndexOf(item);
+        if (i < 0) return;
+        m_items.RemoveAt(i);
+    }
+}
+
+/// <summary>Measures text width in canvas units for a font size.</summary>
+public interface ITextMeasurer
+{
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+    float LineHeight(float fontSize) => fontSize * 1.2f;
+}
+
+/// <summary>Headless fallback: fixed advances, wide for CJK.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float w = 0;
+        foreach (var ch in text) w += ch >= 0x2E80 ? fontSize : ch == ' ' ? fontSize * 0.28f : fontSize * 0.55f;
+        return w;
+    }
+}
