@@ -36,6 +36,7 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> m_pendingCreate = new();
     private readonly Dictionary<Type, object> m_services = new();
     private readonly Dictionary<Type, object> m_registries = new();
+    private readonly List<IStepSystem> m_stepSystems = new();
     private int m_constructionDepth;
     private double m_accumulator;
     private bool m_hooksDirty;
@@ -75,6 +76,14 @@ public sealed class World : IDisposable
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
+
+    /// <summary>Adds a system that runs after the behaviours of every physics step (unit collision).</summary>
+    public void AddStepSystem(IStepSystem system)
+    {
+        if (!m_stepSystems.Contains(system)) m_stepSystems.Add(system);
+    }
+
+    public void RemoveStepSystem(IStepSystem system) => m_stepSystems.Remove(system);
 
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -139,6 +148,7 @@ public sealed class World : IDisposable
             Clock.StepCount++;
             Clock.DeltaSeconds = Clock.StepSeconds;
             RunHook(m_step, HookMask.PhysicsStep);
+            for (int i = 0; i < m_stepSystems.Count; i++) m_stepSystems[i].AfterPhysicsStep(this);
         }
         if (m_accumulator >= Clock.StepSeconds) m_accumulator %= Clock.StepSeconds;
         if (m_accumulator < 0) m_accumulator = 0;
@@ -321,7 +331,13 @@ public sealed class World : IDisposable
     }
 }
 
-/// <summary>A list of live components kept by their own enable and disable hooks; swap-removal, so order is not kept.</summary>
+/// <summary>Work the world runs after each physics step's behaviours.</summary>
+public interface IStepSystem
+{
+    void AfterPhysicsStep(World world);
+}
+
+/// <summary>A list of live components kept by their own enable and disable hooks, in the order they were enabled.</summary>
 public sealed class Registry<T> where T : class
 {
     private readonly List<T> m_items = new();
