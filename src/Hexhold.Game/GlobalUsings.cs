@@ -1,0 +1,13 @@
+global using System.Numerics;
+global using Hexhold.Engine;
+global using Hexhold.Engine.Rendering;
+global using Hexhold.Engine.UI;
+global using Hexhold.Game.Foundation;
+global using Hexhold.Game.Match;
+global using Hexhold.Game.Units;
+global using Hexhold.Game.Progress;
+global using Hexhold.Game.UI;
+global using Hexhold.Game.Presentation;
+global using Hexhold.Game.Services;
+global using Hexhold.Game.Content;
+global using Color = Hexhold.Engine.Rendering.Color;

@@ -1,0 +1,6 @@
+namespace Hexhold.Game.Units;
+
+// Keeps the namespace present for the project's global usings while the folder fills up.
+internal static class NamespaceMarkerUnits
+{
+}

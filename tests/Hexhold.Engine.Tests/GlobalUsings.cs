@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Hexhold.Engine;
+global using Hexhold.Engine.Rendering;
+global using Hexhold.Engine.UI;
