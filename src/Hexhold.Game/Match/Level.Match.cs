@@ -1,0 +1,62 @@
+namespace Hexhold.Game.Match;
+
+public sealed partial class Level
+{
+    private readonly List<CapturePointController> m_capturePoints = new();
+
+    /// <summary>The level's capture points in the order of their marks.</summary>
+    public List<CapturePointController> capturePoints => m_capturePoints;
+
+    /// <summary>
+    /// Gathers the spawn points, replaces every capture-point mark by a capture point of a
+    /// random unlocked class of the mark's power, and measures the level radius from the ground.
+    /// Called once by the controller right after the level is made.
+    /// </summary>
+    public void Initialize()
+    {
+        if (m_spawnPointsTransform != null)
+        {
+            var children = m_spawnPointsTransform.Children;
+            for (int i = 0; i < children.Count; i++) m_spawnPoints.Add(children[i]);
+        }
+
+        var controller = GameController.instance;
+        int firstNew = m_capturePoints.Count;
+        if (m_capturePointsTransform != null && controller != null)
+        {
+            var marks = m_capturePointsTransform.Children;
+            for (int i = 0; i < marks.Count; i++)
+            {
+                var markObject = marks[i].SceneObject;
+                var mark = markObject.GetComponent<CapturePointMark>();
+                if (mark == null || markObject.IsDestroyed) continue;
+                var unitClass = controller.GenerateUnlockedUnitClassWithPower(mark.unitPower, true);
+                string path = "Prefabs/3D/CapturePoints/" + GameController.s_unitsInfo[unitClass].capturePoint;
+                var template = World.Resources.Load<Template>(path);
+                if (template == null)
+                {
+                    World.Log.Error(ResourcesManager.UndefinedResource(path));
+                    markObject.Destroy();
+                    continue;
+                }
+                var pointObject = template.Instantiate();
+                pointObject.Transform.LocalPosition = markObject.Transform.LocalPosition;
+                var point = pointObject.GetComponent<CapturePointController>();
+                if (point != null) m_capturePoints.Add(point);
+                else World.Log.Error("Capture point template '" + path + "' has no capture point.");
+                markObject.Destroy();
+            }
+            for (int i = firstNew; i < m_capturePoints.Count; i++)
+                m_capturePoints[i].Transform.SetParent(m_capturePointsTransform, false);
+        }
+
+        var ground = m_groundQuad?.GetComponent<MeshRenderer>();
+        if (ground != null)
+        {
+            var b = ground.WorldBounds;
+            m_levelRadius = MathF.Max(m_levelRadius, MathF.Max(
+                MathF.Max(MathF.Abs(b.Min.X), MathF.Abs(b.Min.Y)),
+                MathF.Max(MathF.Abs(b.Max.X), MathF.Abs(b.Max.Y))));
+        }
+    }
+}
