@@ -84,7 +84,7 @@ public sealed partial class GameController : Behaviour
     // Identities and state.
     public readonly List<BotData> m_botsData;
     public readonly List<BotData> m_currentBotData = new(c_playersCount - 1);
-    private GameState m_gameState = GameState.None;
+    internal GameState m_gameState = GameState.None;
 
     // Scene references, wired by the scene builder.
     public CameraController? m_cameraController;
@@ -135,21 +135,21 @@ public sealed partial class GameController : Behaviour
     public UnitsPreviewController? m_unitsPreviewController;
 
     // Match state.
-    private SquadController? m_mySquadController;
+    internal SquadController? m_mySquadController;
     private SquadController? m_menuSquadController;
-    private Level? m_currentLevel;
+    internal Level? m_currentLevel;
     private readonly List<SquadController> m_squadControllers = new(c_playersCount);
     private readonly List<UnitController> m_units = new(1024);
     public NavigationAgent? m_navigationAgent;
     private Vector2 m_touchSwipePosition;
-    private PlayerMaterialsData m_neutralMaterialsData;
-    private float m_gameTimer;
+    internal PlayerMaterialsData m_neutralMaterialsData;
+    internal float m_gameTimer;
     private float m_updateGameStatsTimer;
     public float m_updateGameStatsTime;
     private AnalyticsManager? m_analyticsManager;
     private Template? m_unitDeathFX00;
     private Template? m_unitDeathFX01;
-    private float m_startTimer;
+    internal float m_startTimer;
     private int m_endGameUnitsReward;
     private LeagueType m_prevLeague;
     private int m_prevDivision;
