@@ -131,7 +131,7 @@ public static class RankedHelper
 
 public static class LevelsHelper
 {
-    public static string GetLevelPrefabName(int _biom, int _level) => "PendingLevel00";
+    public static string GetLevelPrefabName(int _biom, int _level) => Hexhold.Game.Match.PendingContent.c_levelName;
     public static int GetLevelUniqueIndex(int _biom, int _level) => _biom * 10000 + _level;
 }
 
