@@ -1,0 +1,59 @@
+namespace Hexhold.Game.Tests.Match;
+
+/// <summary>Fresh worlds with a private data directory, the main scene and small test templates.</summary>
+internal static class MatchTestWorld
+{
+    public static string TempDataDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hexhold-tests", "match-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static World NewWorld(ulong seed = 1) => new(new WorldOptions { Seed = seed, DataDirectory = TempDataDirectory() });
+
+    /// <summary>The main scene, not yet started (no frame has run, so the controller's start-up has not happened).</summary>
+    public static SceneBuilder.MainScene Scene()
+    {
+        GameController.s_today = static () => 20000;
+        return SceneBuilder.Build();
+    }
+
+    /// <summary>Registers a squad template and one unit template per class unless real ones exist.</summary>
+    public static void RegisterMinimalUnitTemplates(ResourceLibrary library)
+    {
+        if (!library.IsRegistered(GameController.c_squadPrefab))
+            library.RegisterTemplate(GameController.c_squadPrefab, () =>
+            {
+                var o = new SceneObject("Squad");
+                o.AddComponent<SquadController>();
+                return o;
+            });
+        foreach (var info in GameController.s_unitsInfo.Values)
+        {
+            if (library.IsRegistered(info.unitPrefab)) continue;
+            string path = info.unitPrefab;
+            library.RegisterTemplate(path, () =>
+            {
+                var o = new SceneObject(path);
+                o.AddComponent<UnitMeshController>();
+                o.AddComponent<UnitController>();
+                return o;
+            });
+        }
+    }
+
+    public static SquadController SquadWithUnits(string? name, int units)
+    {
+        var squad = new SceneObject("Squad " + name).AddComponent<SquadController>();
+        squad.playerNameText = name;
+        for (int i = 0; i < units; i++) squad.m_units.Add(new SceneObject("Unit").AddComponent<UnitController>());
+        return squad;
+    }
+
+    /// <summary>Advances whole frames of 0.02 s (one physics step each).</summary>
+    public static void Frames(World world, int count)
+    {
+        for (int i = 0; i < count; i++) world.Advance(0.02f);
+    }
+}
