@@ -72,8 +72,12 @@ public sealed class UiRect : Transform
         set
         {
             var p = ParentRect;
-            var span = p == null ? Vector2.Zero : (m_anchorMax - m_anchorMin) * p.Size;
-            SizeDelta = value - span;
+            if (p == null)
+            {
+                RootSize = value;
+                return;
+            }
+            SizeDelta = value - (m_anchorMax - m_anchorMin) * p.Size;
         }
     }
 
@@ -142,6 +146,20 @@ public sealed class UiRect : Transform
         var reference = Vector2.Lerp(anchorMinPt, anchorMaxPt, m_pivot);
         var pos = reference + m_anchoredPosition;
         return new Vector3(pos, LocalPosition.Z);
+    }
+
+    /// <summary>Inside a parent rectangle x and y come from the layout, so a move shifts the anchored position.</summary>
+    protected override void SetLocalTranslation(Vector3 translation)
+    {
+        if (ParentRect == null)
+        {
+            LocalPosition = translation;
+            return;
+        }
+        var current = LayoutPosition();
+        m_anchoredPosition += new Vector2(translation.X - current.X, translation.Y - current.Y);
+        LocalPosition = new Vector3(LocalPosition.X, LocalPosition.Y, translation.Z);
+        MarkDirty();
     }
 
     protected override void OnParentChanged() => MarkDirty();
