@@ -50,13 +50,14 @@ public sealed class UiRect : Transform
         MarkDirty();
     }
 
-    /// <summary>Fills the parent entirely.</summary>
+    /// <summary>Fills the parent, less <paramref name="inset"/> on every side for the pivot set now.</summary>
     public void Stretch(float inset = 0)
     {
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.One;
         m_sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        m_anchoredPosition = Vector2.Zero;
+        // The size delta is shared out around the pivot; this offset makes the insets equal.
+        m_anchoredPosition = inset * (Vector2.One - 2 * m_pivot);
         MarkDirty();
     }
 
