@@ -287,3 +287,29 @@ public class SettingsFileTests
         Assert.Equal(UnitSkin.None, s.GetMaxUnitSkin(UnitClass.Samurai));
     }
 }
+
+public class SettingsTextEdgeTests
+{
+    [Fact]
+    public void A_name_with_a_broken_surrogate_still_saves()
+    {
+        using var w = new ProgressWorld();
+        w.Settings.playerName = "ab\ud800cd";
+        Assert.True(SettingsManager.instance.Save());
+        using var again = new World(new WorldOptions { DataDirectory = w.DataDirectory });
+        Assert.StartsWith("ab", SettingsManager.instance.settings.playerName);
+        Assert.EndsWith("cd", SettingsManager.instance.settings.playerName);
+    }
+
+    [Fact]
+    public void Data_without_its_lists_reads_as_empty()
+    {
+        using var w = new ProgressWorld("{\"leagues\":[{\"name\":\"Bronze\"},7]}", "{\"bioms\":[{},{\"levels\":[{}]}]}");
+        _ = SettingsManager.instance;
+        Assert.Empty(RankedHelper.GetLeagueInfo(LeagueType.Bronze).divisions);
+        Assert.Equal(2, LevelsHelper.biomsCount);
+        Assert.Equal("", LevelsHelper.GetLevelPrefabName(0, 0));
+        Assert.Equal("", LevelsHelper.GetLevelPrefabName(1, 0));
+        Assert.Null(LevelsHelper.GetBiomPreviewPath(0));
+    }
+}
