@@ -1,9 +1,13 @@
 namespace Hexhold.Game.Units;
 
-/// <summary>Marks in a level where a capture point of a given unit power stands; no behaviour.</summary>
-public class CapturePointMark : Behaviour
+/// <summary>
+/// Placeholder in a level template: where a capture point goes and which unit power it offers.
+/// Level set-up replaces it by a capture point of a class of that power.
+/// </summary>
+public sealed class CapturePointMark : Behaviour
 {
-    public UnitPower m_unitPower;
+    /// <summary>Set by the level template.</summary>
+    internal UnitPower m_unitPower;
 
     public UnitPower unitPower => m_unitPower;
 }
