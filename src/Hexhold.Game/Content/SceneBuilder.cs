@@ -1,4 +1,5 @@
 using Hexhold.Engine.Navigation;
+using Hexhold.Game.Content.Levels;
 
 namespace Hexhold.Game.Content;
 
@@ -22,9 +23,19 @@ public static class SceneBuilder
         public required Button continueButton;
     }
 
-    /// <summary>Registers the content the main scene needs (templates, materials) with the world's resources.</summary>
-    public static void RegisterContent(ResourceLibrary library)
+    /// <summary>
+    /// Registers the content the main scene needs with the world's resources: the data files of
+    /// the output's Content/Data folder (unless a provider already answers "Levels"), the level
+    /// templates they list, units and squads, and the remaining small templates and materials.
+    /// </summary>
+    public static void RegisterContent(World world)
     {
+        var library = world.Resources;
+        string data = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+        if (library.Load<TextResource>(LevelsHelper.c_resourcePath) == null && Directory.Exists(data))
+            library.AddProvider(new FileTextProvider(data));
+        if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
+        UnitTemplates.Register(library);
         PendingContent.Register(library);
     }
 
@@ -32,7 +43,7 @@ public static class SceneBuilder
     public static MainScene Build()
     {
         var world = World.Current;
-        RegisterContent(world.Resources);
+        RegisterContent(world);
 
         var cameraRig = new SceneObject("CameraRig");
         var camera = cameraRig.AddComponent<Camera>(c =>
@@ -110,7 +121,14 @@ public static class SceneBuilder
         var play = ButtonPanel(menu, "PlayButton", "PLAY", Center, new Vector2(0, -120), new Vector2(360, 140), new Color(0.25f, 0.7f, 0.3f));
         var playHider = play.SceneObject.AddComponent<UIScaleHide>();
         var unitsField = Panel(menu, "StartUnitsField", Center, new Vector2(0, -260), new Vector2(200, 70), Dark);
-        var unitsFieldInput = unitsField.AddComponent<InputField>(f => f.text = "5");
+        var unitsFieldText = Label(unitsField.UiRect!, "Text", "5", 40, Vector2.Zero, new Vector2(180, 60));
+        var unitsFieldInput = unitsField.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = unitsFieldText;
+            f.CharacterLimit = 2;
+            f.ContentType = InputContentType.IntegerNumber;
+            f.Text = "5";
+        });
         var unitsFieldHider = unitsField.AddComponent<UIScaleHide>();
         unitsField.SetActive(false); // the developer override of the start units; off in normal play
         var mapButton = ButtonPanel(menu, "MapButton", "MAP", BottomLeft, new Vector2(110, 110), new Vector2(160, 120), Dark);

@@ -284,7 +284,7 @@ public sealed partial class GameController
 
     private bool TryReadStartUnitsTotal(out int total)
     {
-        string text = (m_unitsCountInputField?.text ?? "").Trim();
+        string text = (m_unitsCountInputField?.Text ?? "").Trim();
         if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long value))
         {
             total = (int)System.Math.Clamp(value, 3L, 99L);

@@ -15,7 +15,7 @@ public sealed partial class GameController
 
     protected override void OnStart()
     {
-        AttributionService.Connect(AttributionService.ApiKeyFromBuildSettings());
+        InstallAttribution.Connect();
         AdManager.instance.Initialize();
         m_neutralMaterialsData = new PlayerMaterialsData("NoPlayer_Unit00", "NoPlayer_Flag00", "NoPlayer_Building00");
         m_unitDeathFX00 = ResourcesManager.instance.Load<Template>("Prefabs/FX/UnitDeathFX00");

@@ -71,7 +71,6 @@ public sealed partial class GameController : Behaviour
         {
             s_instance = null;
             s_firstTimeMainMenuInit = false;
-            s_today = null;
         };
     }
 

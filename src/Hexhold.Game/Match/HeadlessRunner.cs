@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using System.Text.Json.Serialization;
 
 namespace Hexhold.Game.Match;
@@ -13,6 +15,7 @@ public static class HeadlessRunner
 {
     /// <summary>The day number the daily-visit check sees, so that runs do not depend on the calendar.</summary>
     public const int c_fixedDay = 20000;
+    private static readonly DateTime s_fixedDate = new DateTime(1970, 1, 1).AddDays(c_fixedDay).AddHours(12);
     public const float c_frameSeconds = 0.02f;
     private const float c_matchFrameLimitSeconds = 400f;
 
@@ -29,7 +32,8 @@ public static class HeadlessRunner
         [property: JsonPropertyName("name")] string Name,
         [property: JsonPropertyName("units")] int Units,
         [property: JsonPropertyName("kills")] int Kills,
-        [property: JsonPropertyName("place")] int Place);
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("player")] bool IsPlayer);
 
     public sealed record MatchResult(
         [property: JsonPropertyName("match")] int Match,
@@ -51,7 +55,7 @@ public static class HeadlessRunner
             DataDirectory = options.DataDirectory,
             LogToFile = options.LogToFile,
         });
-        GameController.s_today = static () => c_fixedDay;
+        VisitCalendar.instance.localNow = static () => s_fixedDate;
         var scene = SceneBuilder.Build();
         var driver = new Driver(scene, options.Seed);
         var results = new List<MatchResult>(options.Matches);
@@ -71,7 +75,10 @@ public static class HeadlessRunner
         return results;
     }
 
-    public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result);
+    // Names in every script stay readable in the output.
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
+    public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result, s_json);
 
     /// <summary>Presses what a player would press, one frame at a time.</summary>
     private sealed class Driver(SceneBuilder.MainScene scene, ulong seed)
@@ -144,7 +151,7 @@ public static class HeadlessRunner
             for (int i = 0; i < squads.Count; i++)
             {
                 var s = squads[i];
-                standings.Add(new Standing(s == my ? playerName : s.playerNameText ?? "", s.unitsCount, s.killsCount, s.resultPlace));
+                standings.Add(new Standing(s == my ? playerName : s.playerNameText ?? "", s.unitsCount, s.killsCount, s.resultPlace, s == my));
             }
             standings.Sort(static (a, b) => a.Place.CompareTo(b.Place));
             return new MatchResult(index, seed, my?.resultPlace ?? -1, m_controller.endGameUnitsReward, my?.killsCount ?? 0, standings);

@@ -146,7 +146,7 @@ public sealed class GameStateTests
         Assert.True(c.IsStartTimerNow());
         Assert.Equal(20f, scene.cameraController.currentDistanceToTarget);
         Assert.False(c.m_tutorialPopupHider!.hidden);
-        Assert.Contains("start 0 0", scene.controllerObject.GetComponent<AnalyticsManager>()!.m_reports);
+        Assert.Equal(1, MatchTestWorld.Reports("Start"));
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class GameStateTests
         Assert.Equal(9, s.unitsKilled);
         Assert.Equal(1, s.levelsCompleted);
         Assert.Equal(4, c.endGameUnitsReward);
-        Assert.True(File.Exists(SettingsManager.instance.GetSettingsFilePath()));
+        Assert.True(File.Exists(MatchTestWorld.SettingsPath));
         Assert.True(c.m_victoryMenu!.SceneObject.ActiveSelf);
     }
 
@@ -300,11 +300,13 @@ public sealed class GameStateTests
     {
         using var world = MatchTestWorld.NewWorld();
         var c = MatchTestWorld.Scene().controller;
+        world.Advance(0.02f);
+        MatchTestWorld.Ads.interstitialReady = true;
         c.needToShowInterstitialAd = true;
 
         c.PrepareMainMenuScene();
 
         Assert.False(c.needToShowInterstitialAd);
-        Assert.Equal(1, AdManager.instance.interstitialsRequested);
+        Assert.Contains("showInterstitial", MatchTestWorld.Ads.Calls);
     }
 }

@@ -1,3 +1,5 @@
+using Hexhold.Game.Tests.Services;
+
 namespace Hexhold.Game.Tests.Match;
 
 /// <summary>Fresh worlds with a private data directory, the main scene and small test templates.</summary>
@@ -10,12 +12,32 @@ internal static class MatchTestWorld
         return dir;
     }
 
-    public static World NewWorld(ulong seed = 1) => new(new WorldOptions { Seed = seed, DataDirectory = TempDataDirectory() });
+    /// <summary>A world whose analytics, vibrator and ad SDK are recording fakes.</summary>
+    public static World NewWorld(ulong seed = 1)
+    {
+        var world = new World(new WorldOptions { Seed = seed, DataDirectory = TempDataDirectory() });
+        world.SetService<IPrimaryAnalytics>(new RecordingPrimaryAnalytics());
+        world.SetService<ISecondaryAnalytics>(new RecordingSecondaryAnalytics());
+        world.SetService<IVibrator>(new RecordingVibrator());
+        world.SetService<IAdMediation>(new FakeAdMediation());
+        return world;
+    }
+
+    public static RecordingPrimaryAnalytics Analytics => (RecordingPrimaryAnalytics)World.Current.Service<IPrimaryAnalytics>(static () => new RecordingPrimaryAnalytics());
+    public static RecordingVibrator Vibrator => (RecordingVibrator)World.Current.Service<IVibrator>(static () => new RecordingVibrator());
+    public static FakeAdMediation Ads => (FakeAdMediation)World.Current.Service<IAdMediation>(static () => new FakeAdMediation());
+
+    /// <summary>The analytics events of one progression status (Start, Fail, Complete).</summary>
+    public static int Reports(string status) => Analytics.Events.Count(e => e.StartsWith("progression " + status + " ", StringComparison.Ordinal));
+
+    public static string SettingsPath => Path.Combine(World.Current.DataDirectory, SettingsManager.c_fileName);
+
+    public const int c_today = 20000;
 
     /// <summary>The main scene, not yet started (no frame has run, so the controller's start-up has not happened).</summary>
     public static SceneBuilder.MainScene Scene()
     {
-        GameController.s_today = static () => 20000;
+        VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(c_today).AddHours(12);
         return SceneBuilder.Build();
     }
 

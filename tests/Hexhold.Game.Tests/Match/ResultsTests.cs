@@ -156,14 +156,14 @@ public sealed class ResultsTests
 
         c.ProcessUnitKilled(victim, squads[0]);
         Assert.Equal(1, squads[0].killsCount);
-        Assert.Equal(1, VibrationController.instance!.lowCount);
+        Assert.Equal(new long[] { 1 }, MatchTestWorld.Vibrator.Pulses);
         Assert.Equal(1, c.m_killCounter.killsCount);
 
         c.ProcessUnitKilled(squads[0].units[0], squads[1]);
         c.ProcessUnitKilled(victim, null);
         Assert.Equal(1, squads[0].killsCount);
         Assert.Equal(1, squads[1].killsCount);
-        Assert.Equal(1, VibrationController.instance.lowCount);
+        Assert.Equal(new long[] { 1 }, MatchTestWorld.Vibrator.Pulses);
     }
 
     [Fact]

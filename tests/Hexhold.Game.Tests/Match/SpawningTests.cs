@@ -112,7 +112,8 @@ public sealed class SpawningTests
     [InlineData(null, 2, 2, 1)]
     [InlineData("1", 2, 2, 1)]
     [InlineData("20", 8, 8, 4)]
-    [InlineData("500", 40, 40, 20)]
+    [InlineData("99", 40, 40, 20)]
+    [InlineData("-7", 2, 2, 1)]
     [InlineData("abc", 2, 2, 1)]
     [InlineData("", 2, 2, 1)]
     public void Start_units_follow_the_override_field_when_it_is_on(string? fieldText, int low, int medium, int high)
@@ -125,7 +126,7 @@ public sealed class SpawningTests
         if (fieldText != null)
         {
             c.m_mainMenuUnitsCountHider!.SceneObject.SetActive(true);
-            c.m_unitsCountInputField!.text = fieldText;
+            c.m_unitsCountInputField!.Text = fieldText;
         }
         var squad = MatchTestWorld.SquadWithUnits("test", 0);
 

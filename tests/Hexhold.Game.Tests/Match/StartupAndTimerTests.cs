@@ -115,10 +115,9 @@ public sealed class StartupAndTimerTests
         Assert.Equal(GameState.Victory, c.GetGameState());
         Assert.Equal(0f, c.gameTimer);
         Assert.Equal("00:00", c.m_timeCounter!.text);
-        var reports = scene.controllerObject.GetComponent<AnalyticsManager>()!.m_reports;
-        Assert.Single(reports, r => r.StartsWith("complete", StringComparison.Ordinal));
+        Assert.Equal(1, MatchTestWorld.Reports("Complete"));
         MatchTestWorld.Frames(world, 10);
-        Assert.Single(reports, r => r.StartsWith("complete", StringComparison.Ordinal));
+        Assert.Equal(1, MatchTestWorld.Reports("Complete"));
         Assert.Equal(1, SettingsManager.instance.settings.levelsCompleted);
     }
 
@@ -152,7 +151,7 @@ public sealed class StartupAndTimerTests
 
         c.OnCloseUnlockPopupButtonPressed();
         Assert.Equal(GameState.MainMenu, c.GetGameState());
-        Assert.True(File.Exists(SettingsManager.instance.GetSettingsFilePath()));
+        Assert.True(File.Exists(MatchTestWorld.SettingsPath));
     }
 
     [Fact]

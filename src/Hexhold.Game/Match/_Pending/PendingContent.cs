@@ -20,6 +20,32 @@ internal static class PendingContent
         ("Player05", new Color(1.00f, 0.55f, 0.15f)),
     };
 
+    /// <summary>A one-biome "Levels" list and a small "Ranked" ladder when no data files answer; true when the levels are these.</summary>
+    public static bool RegisterData(ResourceLibrary library)
+    {
+        bool pendingLevels = library.Load<TextResource>("Levels") == null;
+        if (pendingLevels)
+        {
+            const string levels = "{\"bioms\":[{\"levels\":[{\"levelPrefab\":\"" + c_levelName + "\"}],\"previews\":[]}]}";
+            library.Register("Levels", () => new TextResource("Levels", System.Text.Encoding.UTF8.GetBytes(levels)));
+        }
+        if (library.Load<TextResource>("Ranked") == null)
+        {
+            var sb = new System.Text.StringBuilder("{\"leagues\":[");
+            var names = Enum.GetNames<LeagueType>();
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (i > 0) sb.Append(',');
+                sb.Append("{\"name\":\"").Append(names[i]).Append("\",\"divisions\":[");
+                for (int d = 0; d < 3; d++) sb.Append(d > 0 ? "," : "").Append("{\"score\":").Append(20 + 10 * (i * 3 + d)).Append('}');
+                sb.Append("]}");
+            }
+            string ranked = sb.Append("]}").ToString();
+            library.Register("Ranked", () => new TextResource("Ranked", System.Text.Encoding.UTF8.GetBytes(ranked)));
+        }
+        return pendingLevels;
+    }
+
     public static void Register(ResourceLibrary library)
     {
         TryTemplate(library, GameController.c_levelsPath + c_levelName, BuildLevel);
