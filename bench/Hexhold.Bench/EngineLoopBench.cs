@@ -50,15 +50,14 @@ public sealed class EngineLoopBench : IBenchmark
             steps += world.Clock.StepCount - stepsBefore;
             fps[r] = frames / elapsed.TotalSeconds;
         }
-        var sorted = fps;
-        Array.Sort(sorted);
-        double median = sorted[c_repeats / 2];
+        Array.Sort(fps);
+        double median = fps[c_repeats / 2];
         long totalFrames = (long)frames * c_repeats;
         double bytesPerFrame = (double)allocated / totalFrames;
 
         Console.WriteLine($"behaviours        {c_behaviourCount} (one in 50 runs a timed sequence)");
         Console.WriteLine($"window            {frames} frames = {c_gameSeconds:0} s of game time at {1 / c_frameSeconds:0} fps, {steps / c_repeats} physics steps; {c_repeats} windows");
-        Console.WriteLine($"frames per second median {median:0}, min {sorted[0]:0}, max {sorted[^1]:0} (wall time)");
+        Console.WriteLine($"frames per second median {median:0}, min {fps[0]:0}, max {fps[^1]:0} (wall time)");
         Console.WriteLine($"ns per behaviour-frame   {1e9 / median / c_behaviourCount:0.0} (median)");
         Console.WriteLine($"bytes allocated   {allocated} in {totalFrames} frames = {bytesPerFrame:0.##} per frame; gen-0 collections {gen0}");
         Console.WriteLine($"checksum          {Checksum(world):0.###}");
