@@ -136,17 +136,42 @@ public sealed class UiRect : Transform
         return new Vector2(v.X, v.Y);
     }
 
-    protected override Vector3 LayoutPosition()
+    /// <summary>Sets the width on the current anchors (the size delta absorbs the anchors' span).</summary>
+    public void SetWidth(float width) => Size = new Vector2(width, Size.Y);
+
+    /// <summary>Sets the height on the current anchors.</summary>
+    public void SetHeight(float height) => Size = new Vector2(Size.X, height);
+
+    /// <summary>Where the pivot sits in the parent's local space when the anchored position is zero.</summary>
+    private Vector2 AnchorReference(UiRect p)
     {
-        var p = ParentRect;
-        if (p == null) return LocalPosition;
         var ps = p.Size;
         var parentMin = -p.m_pivot * ps;
         var anchorMinPt = parentMin + m_anchorMin * ps;
         var anchorMaxPt = parentMin + m_anchorMax * ps;
-        var reference = Vector2.Lerp(anchorMinPt, anchorMaxPt, m_pivot);
-        var pos = reference + m_anchoredPosition;
-        return new Vector3(pos, LocalPosition.Z);
+        return Vector2.Lerp(anchorMinPt, anchorMaxPt, m_pivot);
+    }
+
+    protected override Vector3 LayoutPosition()
+    {
+        var p = ParentRect;
+        if (p == null) return StoredLocalPosition;
+        var pos = AnchorReference(p) + m_anchoredPosition;
+        return new Vector3(pos, StoredLocalPosition.Z);
+    }
+
+    protected override Vector3 GetLocalPosition() => LayoutPosition();
+
+    protected override void SetLocalPosition(Vector3 value)
+    {
+        var p = ParentRect;
+        if (p == null)
+        {
+            StoredLocalPosition = value;
+            return;
+        }
+        m_anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(p);
+        StoredLocalPosition = new Vector3(0, 0, value.Z);
     }
 
     /// <summary>Inside a parent rectangle x and y come from the layout, so a move shifts the anchored position.</summary>

@@ -41,6 +41,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, object> m_services = new();
     private readonly Dictionary<Type, object> m_registries = new();
     private readonly List<IStepSystem> m_stepSystems = new();
+    private readonly List<IFrameSystem> m_frameSystems = new();
     private int m_constructionDepth;
     private double m_accumulator;
     private bool m_hooksDirty;
@@ -95,6 +96,14 @@ public sealed class World : IDisposable
     }
 
     public void RemoveStepSystem(IStepSystem system) => m_stepSystems.Remove(system);
+
+    /// <summary>Adds a system that runs once per frame just before the frame hooks (UI pointer routing).</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!m_frameSystems.Contains(system)) m_frameSystems.Add(system);
+    }
+
+    public void RemoveFrameSystem(IFrameSystem system) => m_frameSystems.Remove(system);
 
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -180,6 +189,11 @@ public sealed class World : IDisposable
         if (m_accumulator < 0) m_accumulator = 0;
         Clock.DeltaSeconds = frameSeconds;
 
+        for (int i = 0; i < m_frameSystems.Count; i++)
+        {
+            try { m_frameSystems[i].BeforeFrame(this); }
+            catch (Exception ex) { Log.Error($"{m_frameSystems[i]}: {ex}"); }
+        }
         RunHook(m_frame, HookMask.Frame);
         RunSequences(frameEnd: false);
         RunHook(m_late, HookMask.LateFrame);
@@ -393,6 +407,12 @@ public sealed class World : IDisposable
         Log.Dispose();
         if (s_current == this) s_current = null;
     }
+}
+
+/// <summary>Work the world runs each frame after the physics steps and before the frame hooks.</summary>
+public interface IFrameSystem
+{
+    void BeforeFrame(World world);
 }
 
 /// <summary>Work the world runs after each physics step's behaviours.</summary>
