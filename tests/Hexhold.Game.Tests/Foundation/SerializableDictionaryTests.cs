@@ -83,17 +83,17 @@ public sealed class SerializableDictionaryTests : IDisposable
     public void The_skins_map_persists_as_keys_and_values_arrays_in_json()
     {
         var d = new IntListIntDictionary();
-        d.Add(0, new SkinsList { list = { 0, 1 } });
-        d.Add(3, new SkinsList { list = { 2 } });
+        d.Add(0, new SkinsList { skins = { 0, 1 } });
+        d.Add(3, new SkinsList { skins = { 2 } });
 
         var json = JsonSerializer.Serialize(d);
-        Assert.Equal("{\"keys\":[0,3],\"values\":[{\"list\":[0,1]},{\"list\":[2]}]}", json);
+        Assert.Equal("{\"keys\":[0,3],\"values\":[{\"skins\":[0,1]},{\"skins\":[2]}]}", json);
         Assert.Null(d.keys);
 
         var back = JsonSerializer.Deserialize<IntListIntDictionary>(json)!;
         Assert.Equal(2, back.Count);
-        Assert.Equal(new[] { 0, 1 }, back[0].list);
-        Assert.Equal(new[] { 2 }, back[3].list);
+        Assert.Equal(new[] { 0, 1 }, back[0].skins);
+        Assert.Equal(new[] { 2 }, back[3].skins);
         Assert.Null(back.keys);
     }
 
@@ -106,14 +106,14 @@ public sealed class SerializableDictionaryTests : IDisposable
     public void A_persisted_map_inside_a_record_reads_back_with_the_pairing_rules()
     {
         var options = new JsonSerializerOptions { IncludeFields = true };
-        var json = "{\"m_skins\":{\"keys\":[1,2,1,4],\"values\":[{\"list\":[0]},{\"list\":[1]},{\"list\":[2]}],\"extra\":true}}";
+        var json = "{\"m_skins\":{\"keys\":[1,2,1,4],\"values\":[{\"skins\":[0]},{\"skins\":[1]},{\"skins\":[2]}],\"extra\":true}}";
         var holder = JsonSerializer.Deserialize<Holder>(json, options)!;
         Assert.Equal(2, holder.m_skins.Count);
-        Assert.Equal(new[] { 2 }, holder.m_skins[1].list);
+        Assert.Equal(new[] { 2 }, holder.m_skins[1].skins);
         Assert.False(holder.m_skins.ContainsKey(4));
 
         var again = JsonSerializer.Serialize(holder, options);
-        Assert.Equal("{\"m_skins\":{\"keys\":[1,2],\"values\":[{\"list\":[2]},{\"list\":[1]}]}}", again);
+        Assert.Equal("{\"m_skins\":{\"keys\":[1,2],\"values\":[{\"skins\":[2]},{\"skins\":[1]}]}}", again);
     }
 
     [Fact]
