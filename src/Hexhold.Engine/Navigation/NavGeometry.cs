@@ -28,6 +28,8 @@ internal sealed class NavGeometry
         public float Cos, Sin;
         public int PolyStart, PolyCount;
         public float MinX, MinZ, MaxX, MaxZ;
+        /// <summary>A circle holding the whole shape, for a cheap first test against segments.</summary>
+        public float BoundX, BoundZ, BoundR;
     }
 
     private struct Prim
@@ -185,6 +187,14 @@ internal sealed class NavGeometry
                 }
                 break;
         }
+        s.BoundX = (s.MinX + s.MaxX) * 0.5f;
+        s.BoundZ = (s.MinZ + s.MaxZ) * 0.5f;
+        float reach = 0f;
+        if (s.Kind == NavShapeKind.Polygon)
+            for (int i = 0; i < s.PolyCount; i++) reach = MathF.Max(reach, Vector2.Distance(points[s.PolyStart + i], new Vector2(s.BoundX, s.BoundZ)));
+        else
+            reach = 0.5f * MathF.Sqrt((s.MaxX - s.MinX) * (s.MaxX - s.MinX) + (s.MaxZ - s.MinZ) * (s.MaxZ - s.MinZ));
+        s.BoundR = reach;
     }
 
     private (int[] start, int[] items) BuildBuckets()
@@ -386,14 +396,16 @@ internal sealed class NavGeometry
         {
             ref readonly var s = ref m_shapes[i];
             if (s.MaxX < minX || s.MinX > maxX || s.MaxZ < minZ || s.MinZ > maxZ) continue;
+            if (s.Kind == NavShapeKind.Circle)
+            {
+                float rr = s.Radius + need;
+                if (rr > 0f && PointSegmentDistanceSquared(s.Cx, s.Cz, ax, az, bx, bz) < rr * rr) return false;
+                continue;
+            }
+            float bound = s.BoundR + MathF.Max(need, 0f);
+            if (PointSegmentDistanceSquared(s.BoundX, s.BoundZ, ax, az, bx, bz) >= bound * bound) continue;
             switch (s.Kind)
             {
-                case NavShapeKind.Circle:
-                {
-                    float rr = s.Radius + need;
-                    if (rr > 0f && PointSegmentDistanceSquared(s.Cx, s.Cz, ax, az, bx, bz) < rr * rr) return false;
-                    break;
-                }
                 case NavShapeKind.Box:
                     if (!BoxSegmentClear(s, ax, az, bx, bz, need2)) return false;
                     break;

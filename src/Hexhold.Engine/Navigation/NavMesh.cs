@@ -45,17 +45,21 @@ public sealed class NavMesh
     private readonly int[] m_parent;
     private readonly int[] m_gStamp;
     private readonly int[] m_closedStamp;
-    private readonly float[] m_goalCost;
     private readonly int[] m_goalStamp;
     private readonly int[] m_chain;
     private HeapEntry[] m_heap;
     private int m_heapCount;
     private int m_query;
 
+    /// <summary>A tentative step of the search: reach <see cref="Node"/> from <see cref="Parent"/> (−1 = the start) at cost <see cref="G"/>.</summary>
     private struct HeapEntry
     {
         public float F;
+        public float G;
         public int Node;
+        public int Parent;
+        /// <summary>The link is from the start or to the target and its line of sight is not yet tested.</summary>
+        public bool NeedsCheck;
     }
 
     private NavMesh(NavMeshSource source, Log? log)
@@ -146,7 +150,6 @@ public sealed class NavMesh
         m_parent = new int[n + 1];
         m_gStamp = new int[n + 1];
         m_closedStamp = new int[n + 1];
-        m_goalCost = new float[n];
         m_goalStamp = new int[n];
         m_chain = new int[n + 1];
         m_heap = new HeapEntry[m_edgeTarget.Length + 2 * n + 8];
@@ -220,6 +223,8 @@ public sealed class NavMesh
         if (goal == 0) return false;
         NextQuery();
 
+        // Links from the start and to the target are only tested for line of sight when the
+        // search reaches them, so most candidate links are never tested at all.
         bool anyGoal = false;
         int rings = m_ringCx.Length;
         for (int k = 0; k < rings; k++)
@@ -228,8 +233,6 @@ public sealed class NavMesh
             for (int v = m_ringNodeStart[k]; v < m_ringNodeStart[k + 1]; v++)
             {
                 if (!inside && !IsTangent(v, tx, tz)) continue;
-                if (!m_geometry.IsSegmentClear(m_nodeX[v], m_nodeZ[v], tx, tz, r)) continue;
-                m_goalCost[v] = Distance(m_nodeX[v], m_nodeZ[v], tx, tz);
                 m_goalStamp[v] = m_query;
                 anyGoal = true;
             }
@@ -242,12 +245,8 @@ public sealed class NavMesh
             for (int v = m_ringNodeStart[k]; v < m_ringNodeStart[k + 1]; v++)
             {
                 if (!inside && !IsTangent(v, sx, sz)) continue;
-                if (!m_geometry.IsSegmentClear(sx, sz, m_nodeX[v], m_nodeZ[v], r)) continue;
                 float g = Distance(sx, sz, m_nodeX[v], m_nodeZ[v]);
-                m_g[v] = g;
-                m_gStamp[v] = m_query;
-                m_parent[v] = -1;
-                Push(g + Distance(m_nodeX[v], m_nodeZ[v], tx, tz), v);
+                Push(g + Distance(m_nodeX[v], m_nodeZ[v], tx, tz), g, v, -1, needsCheck: true);
             }
         }
 
@@ -257,22 +256,20 @@ public sealed class NavMesh
             int u = top.Node;
             if (u == goal)
             {
+                if (!m_geometry.IsSegmentClear(m_nodeX[top.Parent], m_nodeZ[top.Parent], tx, tz, r)) continue;
+                m_parent[goal] = top.Parent;
                 WriteCorners(corners, sx, sz, tx, tz);
                 return true;
             }
             if (m_closedStamp[u] == m_query) continue;
+            if (top.NeedsCheck && !m_geometry.IsSegmentClear(sx, sz, m_nodeX[u], m_nodeZ[u], r)) continue;
             m_closedStamp[u] = m_query;
-            float gu = m_g[u];
+            m_parent[u] = top.Parent;
+            float gu = top.G;
             if (m_goalStamp[u] == m_query)
             {
-                float ng = gu + m_goalCost[u];
-                if (m_gStamp[goal] != m_query || ng < m_g[goal])
-                {
-                    m_g[goal] = ng;
-                    m_gStamp[goal] = m_query;
-                    m_parent[goal] = u;
-                    Push(ng, goal);
-                }
+                float ng = gu + Distance(m_nodeX[u], m_nodeZ[u], tx, tz);
+                Push(ng, ng, goal, u, needsCheck: true);
             }
             for (int e = m_edgeStart[u]; e < m_edgeStart[u + 1]; e++)
             {
@@ -282,8 +279,7 @@ public sealed class NavMesh
                 if (m_gStamp[v] == m_query && ng >= m_g[v]) continue;
                 m_g[v] = ng;
                 m_gStamp[v] = m_query;
-                m_parent[v] = u;
-                Push(ng + Distance(m_nodeX[v], m_nodeZ[v], tx, tz), v);
+                Push(ng + Distance(m_nodeX[v], m_nodeZ[v], tx, tz), ng, v, u, needsCheck: false);
             }
         }
         return false;
@@ -349,7 +345,7 @@ public sealed class NavMesh
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    private void Push(float f, int node)
+    private void Push(float f, float g, int node, int from, bool needsCheck)
     {
         if (m_heapCount == m_heap.Length) Array.Resize(ref m_heap, m_heap.Length * 2);
         int i = m_heapCount++;
@@ -360,7 +356,7 @@ public sealed class NavMesh
             m_heap[i] = m_heap[parent];
             i = parent;
         }
-        m_heap[i] = new HeapEntry { F = f, Node = node };
+        m_heap[i] = new HeapEntry { F = f, G = g, Node = node, Parent = from, NeedsCheck = needsCheck };
     }
 
     private HeapEntry Pop()

@@ -94,6 +94,34 @@ public sealed class NavMeshTests : IDisposable
     }
 
     [Fact]
+    public void PathAroundARockIsNearlyTheShortestOne()
+    {
+        var mesh = RockInTheMiddle();
+        var path = new NavPath();
+        Assert.True(mesh.CalculatePath(new Vector3(-10f, 0f, 0f), new Vector3(10f, 0f, 0f), path));
+
+        // Two tangents to the widened rock (radius 3.5) and the arc between them.
+        float r = 3.5f, d = 10f;
+        float shortest = 2f * MathF.Sqrt(d * d - r * r) + r * (MathF.PI - 2f * MathF.Acos(r / d));
+        Assert.InRange(path.Length, shortest, shortest * 1.01f);
+    }
+
+    [Fact]
+    public void PathUsesADoorwayJustWideEnoughForTheAgent()
+    {
+        // A wall across the whole level with a 1.3-wide gap at z = 0; the agent is 1.0 wide.
+        var mesh = NavMesh.Build(NavMeshSource.Circle(20f)
+            .Add(NavObstacle.Box(new Vector3(0f, 0f, 11f), 0.5f, 10.35f))
+            .Add(NavObstacle.Box(new Vector3(0f, 0f, -11f), 0.5f, 10.35f)));
+        var path = new NavPath();
+
+        Assert.True(mesh.CalculatePath(new Vector3(-6f, 0f, 8f), new Vector3(6f, 0f, -7f), path));
+
+        for (int i = 1; i < path.Corners.Count; i++) Assert.True(mesh.IsLineWalkable(path.Corners[i - 1], path.Corners[i]));
+        Assert.Contains(path.Corners, c => MathF.Abs(c.X) < 1f && MathF.Abs(c.Z) < 0.65f);
+    }
+
+    [Fact]
     public void PathIsTheStraightLineWhenItIsFree()
     {
         var mesh = RockInTheMiddle();
