@@ -50,13 +50,14 @@ public sealed class UiRect : Transform
         MarkDirty();
     }
 
-    /// <summary>Fills the parent entirely.</summary>
+    /// <summary>Fills the parent, less <paramref name="inset"/> on every side for the pivot set now.</summary>
     public void Stretch(float inset = 0)
     {
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.One;
         m_sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        m_anchoredPosition = Vector2.Zero;
+        // The size delta is shared out around the pivot; this offset makes the insets equal.
+        m_anchoredPosition = inset * (Vector2.One - 2 * m_pivot);
         MarkDirty();
     }
 
@@ -72,8 +73,12 @@ public sealed class UiRect : Transform
         set
         {
             var p = ParentRect;
-            var span = p == null ? Vector2.Zero : (m_anchorMax - m_anchorMin) * p.Size;
-            SizeDelta = value - span;
+            if (p == null)
+            {
+                RootSize = value;
+                return;
+            }
+            SizeDelta = value - (m_anchorMax - m_anchorMin) * p.Size;
         }
     }
 
@@ -175,6 +180,20 @@ public sealed class UiRect : Transform
         }
         m_anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(p);
         StoredLocalPosition = new Vector3(0, 0, value.Z);
+    }
+
+    /// <summary>Inside a parent rectangle x and y come from the layout, so a move shifts the anchored position.</summary>
+    protected override void SetLocalTranslation(Vector3 translation)
+    {
+        if (ParentRect == null)
+        {
+            LocalPosition = translation;
+            return;
+        }
+        var current = LayoutPosition();
+        m_anchoredPosition += new Vector2(translation.X - current.X, translation.Y - current.Y);
+        LocalPosition = new Vector3(LocalPosition.X, LocalPosition.Y, translation.Z);
+        MarkDirty();
     }
 
     protected override void OnParentChanged() => MarkDirty();
