@@ -18,6 +18,7 @@ namespace Hexhold.Engine;
 public abstract class Behaviour
 {
     private bool m_enabled = true;
+    internal bool m_created;
     internal bool m_started;
     internal bool m_destroyed;
     internal bool m_wasActiveAndEnabled;
@@ -67,7 +68,7 @@ public abstract class Behaviour
     public void StopAllSequences()
     {
         if (m_sequences == null) return;
-        for (int i = 0; i < m_sequences.Count; i++) m_sequences[i].Stop();
+        for (int i = 0; i < m_sequences.Count; i++) m_sequences[i].MarkStopped();
         m_sequences.Clear();
     }
 

@@ -29,7 +29,14 @@ public sealed class Sequence
     public Behaviour Owner { get; }
     public bool IsRunning { get; private set; } = true;
 
-    public void Stop() => IsRunning = false;
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        MarkStopped();
+        Owner.m_sequences?.Remove(this);
+    }
+
+    internal void MarkStopped() => IsRunning = false;
 
     internal bool WaitsForFrameEnd => m_wait is Wait.FrameEndWait;
 
@@ -43,14 +50,13 @@ public sealed class Sequence
         }
         catch (Exception ex)
         {
-            IsRunning = false;
+            Stop();
             Owner.World.Log.Error($"Sequence of {Owner} failed: {ex}");
             return;
         }
         if (!more)
         {
-            IsRunning = false;
-            Owner.m_sequences?.Remove(this);
+            Stop();
             return;
         }
         m_wait = m_routine.Current;

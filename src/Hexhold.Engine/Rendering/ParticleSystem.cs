@@ -66,7 +66,7 @@ public class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         if (m_particles.Length < MaxParticles) Array.Resize(ref m_particles, MaxParticles);
-        var rng = World.Rng;
+        var rng = World.EffectsRng;
         var origin = Transform.Position;
         for (int i = 0; i < count && m_count < MaxParticles; i++)
         {

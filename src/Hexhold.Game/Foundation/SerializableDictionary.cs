@@ -92,9 +92,3 @@ public sealed class StringSceneObjectDictionary : SerializableDictionary<object,
 
 /// <summary>Unlocked skins per unit class number (saved in the settings file).</summary>
 public sealed class IntListIntDictionary : SerializableDictionary<int, SkinsList> { }
-
-/// <summary>A list of skin numbers, persisted as a JSON object with one "list" array.</summary>
-public sealed class SkinsList
-{
-    [JsonInclude] public List<int> list = new();
-}

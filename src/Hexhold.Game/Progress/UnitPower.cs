@@ -1,6 +1,6 @@
 namespace Hexhold.Game.Progress;
 
-/// <summary>The strength rank of a unit class; capture-point marks of a level ask for one.</summary>
+/// <summary>The strength rank of a unit class.</summary>
 public enum UnitPower
 {
     Low = 0,
