@@ -366,7 +366,7 @@ public sealed class LevelPreviewPainter
     {
         var (mul, add, saturation, glowGain) = light switch
         {
-            PreviewLight.Dusk => (new Vector3(1.0f, 0.76f, 0.6f), new Vector3(0.08f, 0.03f, 0.0f), 0.95f, 0.8f),
+            PreviewLight.Dusk => (new Vector3(1.02f, 0.72f, 0.6f), new Vector3(0.09f, 0.03f, 0.03f), 0.9f, 0.8f),
             PreviewLight.Night => (new Vector3(0.3f, 0.36f, 0.56f), new Vector3(0.01f, 0.015f, 0.045f), 0.6f, 1.3f),
             PreviewLight.Dawn => (new Vector3(0.95f, 0.86f, 0.92f), new Vector3(0.07f, 0.04f, 0.06f), 0.9f, 0.5f),
             _ => (Vector3.One, Vector3.Zero, 1.05f, 0.35f),
