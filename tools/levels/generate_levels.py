@@ -542,12 +542,12 @@ def level_json(L):
 def main():
     os.makedirs(os.path.join(DATA, "Levels"), exist_ok=True)
     by_biome = {}
-    for spec in LEVELS:
-        L = build(*spec)
-        with open(os.path.join(DATA, "Levels", spec[0] + ".json"), "w", encoding="utf-8") as f:
+    for entry in LEVELS:
+        L = build(*entry)
+        with open(os.path.join(DATA, "Levels", entry[0] + ".json"), "w", encoding="utf-8") as f:
             f.write(level_json(L))
-        by_biome.setdefault(spec[1], []).append(spec[0])
-        print(f"{spec[0]}: {len(L.obstacles)} obstacles, {len(L.spawns)} spawn points, {len(L.marks)} marks, {len(L.decor)} props")
+        by_biome.setdefault(entry[1], []).append(entry[0])
+        print(f"{entry[0]}: {len(L.obstacles)} obstacles, {len(L.spawns)} spawn points, {len(L.marks)} marks, {len(L.decor)} props")
     index = {"bioms": [{"levels": [{"levelPrefab": n} for n in by_biome[b]], "previews": BIOMES[b]["previews"]}
                        for b in BIOMES]}
     lines = ['{', '  "bioms": [']
