@@ -23,7 +23,7 @@ public class AISquadController : Behaviour
     public float m_AITimer;
     public float m_AITime = 0.35f;
     public readonly List<Vector3> m_path = new();
-    public NavigationPath? m_navigationPath;
+    public NavPath? m_navigationPath;
     public float m_randomWalkingTimer;
     public float m_randomWalkingTime = 3f;
     public float m_randomTimer;
@@ -88,7 +88,7 @@ public class AISquadController : Behaviour
             float x = rng.Range(-c_randomWalkExtent, c_randomWalkExtent);
             float z = rng.Range(-c_randomWalkExtent, c_randomWalkExtent);
             var point = new Vector3(x, 0, z);
-            if (NavMesh.SamplePosition(point, 0.1f, out _)) FindPath(point);
+            if (NavigationSystem.Current.SamplePosition(point, 0.1f, out _)) FindPath(point);
         }
 
         if (m_path.Count > 0)
@@ -177,7 +177,7 @@ public class AISquadController : Behaviour
             agent.Enabled = true;
             if (!agent.IsOnNavMesh) return;
         }
-        m_navigationPath ??= new NavigationPath();
+        m_navigationPath ??= new NavPath();
         if (!agent.CalculatePath(target, m_navigationPath))
         {
             m_path.Add(target);

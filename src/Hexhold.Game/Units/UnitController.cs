@@ -40,7 +40,7 @@ public class UnitController : Behaviour
     public readonly List<Vector3> m_path = new();
     public float m_pathFollowingTimer;
     public float m_pathFollowingTime = 2f;
-    public NavigationPath? m_navigationPath;
+    public NavPath? m_navigationPath;
     public const float m_healthMax = 50f;
     public float m_health = 50f;
     public float m_healthRegeneration = 2f;
@@ -183,7 +183,7 @@ public class UnitController : Behaviour
             agent.Enabled = true;
             if (!agent.IsOnNavMesh) return;
         }
-        m_navigationPath ??= new NavigationPath();
+        m_navigationPath ??= new NavPath();
         if (!agent.CalculatePath(m_destination, m_navigationPath)) return;
         var corners = m_navigationPath.Corners;
         m_path.Clear();

@@ -33,6 +33,7 @@ internal sealed class UnitsTestWorld : IDisposable
         Controller.m_gameState = state;
         Controller.m_startTimer = 0;
         Controller.m_neutralMaterialsData = new PlayerMaterialsData("NoPlayer_Unit00", "NoPlayer_Flag00", "NoPlayer_Building00");
+        NavigationSystem.Current.Load(NavMeshSource.Circle(80f));
         var agentObject = new SceneObject("NavigationAgent");
         Controller.m_navigationAgent = agentObject.AddComponent<NavigationAgent>();
     }
