@@ -146,8 +146,9 @@ public sealed class SpawningTests
         var c = LoadedController();
         Assert.Equal(40f, c.currentLevel!.levelRadius);
 
+        // θ = 10 … 41 are tried; the last lies beyond the square ground's walkable edge.
         c.SpawnNeutralUnits();
-        Assert.Equal(32, c.units.Count);
+        Assert.Equal(31, c.units.Count);
         Assert.All(c.units, u => Assert.Null(u.squad));
 
         c.DeleteAllUnits();
@@ -155,7 +156,7 @@ public sealed class SpawningTests
         squad.Transform.LocalPosition = new Vector3(10 * MathF.Cos(10), 0, 10 * MathF.Sin(10));
         c.squadControllers.Add(squad);
         c.SpawnNeutralUnits();
-        Assert.InRange(c.units.Count, 1, 31);
+        Assert.InRange(c.units.Count, 1, 30);
         Assert.All(c.units, u => Assert.True(Vector3.DistanceSquared(u.Transform.Position, squad.Transform.Position) > 225f));
     }
 
