@@ -326,8 +326,17 @@ public static class SceneBuilder
         var adCollectHider = UiKit.ScaleHider(adCollect.SceneObject);
         var adCollectText = UiKit.Label(adCollect.Transform, "Units", "0", new Vector2(0, -44), new Vector2(240, 36), 30);
 
+        var spawnerRect = UiKit.Rect(r, "CoinsSpawner", Vector2.Zero, new Vector2(10, 10));
+        var coinsSpawner = spawnerRect.SceneObject.AddComponent<UICoinsSpawner>(c =>
+        {
+            c.m_destination = progressBar;
+            c.m_destinationRect = progressBar.SceneObject.UiRect;
+            c.m_canvasTransform = ui;
+        });
+
         var menu = root.AddComponent<VictoryMenu>(m =>
         {
+            m.m_coinsSpawner = coinsSpawner;
             m.m_victoryBannerHider = bannerHider;
             m.m_table = table;
             m.m_collectButtonHider = collectHider;
@@ -344,6 +353,7 @@ public static class SceneBuilder
         });
         collect.OnClick.AddListener(menu.OnCollectButtonClick);
         adCollect.OnClick.AddListener(menu.OnCollectX2ButtonClick);
+        coinsSpawner.m_onMoneyAnimationFinished.AddListener(_ => menu.OnMoneyAnimationFinished());
 
         // Reveal: banner → table lines → division bar → collect buttons.
         bannerHider.m_onShowed.AddListener(_ => table.Show());
