@@ -53,6 +53,23 @@ public sealed class NavMeshTests : IDisposable
     }
 
     [Fact]
+    public void SamplePositionLeavesARotatedBoxThroughItsNearestFace()
+    {
+        var centre = new Vector3(10f, 0f, 0f);
+        var turn = Quaternion.CreateFromYawPitchRoll(30f * MathF.PI / 180f, 0f, 0f);
+        var mesh = NavMesh.Build(NavMeshSource.Circle(20f).Add(NavObstacle.Box(centre, 2f, 1f, 30f)));
+        // 0.2 inside the box's +z face and 0.5 inside its +x face.
+        var inside = centre + Vector3.Transform(new Vector3(1.5f, 0f, 0.8f), turn);
+
+        Assert.True(mesh.SamplePosition(inside, 1f, out var hit));
+
+        var expected = centre + Vector3.Transform(new Vector3(1.5f, 0f, 1.5f), turn);
+        Assert.Equal(expected.X, hit.X, 0.01f);
+        Assert.Equal(expected.Z, hit.Z, 0.01f);
+        Assert.False(mesh.SamplePosition(inside, 0.6f, out _));
+    }
+
+    [Fact]
     public void BoxYawTurnsLikeATransformRotation()
     {
         // A wall 10 long along its own x, turned 90°: a transform with this yaw points local x along world −z.
