@@ -182,19 +182,5 @@ public sealed class UiRect : Transform
         StoredLocalPosition = new Vector3(0, 0, value.Z);
     }
 
-    /// <summary>Inside a parent rectangle x and y come from the layout, so a move shifts the anchored position.</summary>
-    protected override void SetLocalTranslation(Vector3 translation)
-    {
-        if (ParentRect == null)
-        {
-            LocalPosition = translation;
-            return;
-        }
-        var current = LayoutPosition();
-        m_anchoredPosition += new Vector2(translation.X - current.X, translation.Y - current.Y);
-        LocalPosition = new Vector3(LocalPosition.X, LocalPosition.Y, translation.Z);
-        MarkDirty();
-    }
-
     protected override void OnParentChanged() => MarkDirty();
 }
