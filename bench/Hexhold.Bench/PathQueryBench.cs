@@ -7,11 +7,11 @@ using Hexhold.Game.Content.Levels;
 namespace Hexhold.Bench;
 
 /// <summary>
-/// Path queries between random walkable points on synthetic levels: microseconds per query
+/// Path queries between random walkable points on the shipped levels: microseconds per query
 /// (median, 99th percentile, worst), straight-line answers apart from searched ones, and bytes
 /// allocated per query once the corner list has grown.
-/// Options: --pairs N (per level, default 4000), --seed S, --shipped (the level files in the
-/// output's Content/Data/Levels instead of the synthetic levels).
+/// Options: --pairs N (per level, default 4000), --seed S, --synthetic (generated levels instead
+/// of the level files in the output's Content/Data/Levels).
 /// </summary>
 public sealed class PathQueryBench : IBenchmark
 {
@@ -19,7 +19,7 @@ public sealed class PathQueryBench : IBenchmark
     private const double c_goalStraightMicros = 5;
 
     public string Name => "paths";
-    public string Description => "navigation path queries on synthetic levels (p99 < 200 µs, straight < 5 µs, 0 B/query)";
+    public string Description => "navigation path queries on the shipped levels, --synthetic for generated ones (p99 < 200 µs, straight < 5 µs, 0 B/query)";
 
     public bool Run(string[] args)
     {
@@ -36,7 +36,7 @@ public sealed class PathQueryBench : IBenchmark
         WarmUp(seed);
 
         var levels = new List<(string name, NavMeshSource source)>();
-        if (args.Contains("--shipped")) LoadShipped(levels);
+        if (!args.Contains("--synthetic")) LoadShipped(levels);
         else
             for (int level = 0; level < 6; level++)
                 levels.Add(("level " + level, MakeLevel(new Rng(seed + (ulong)level * 7919), level)));
