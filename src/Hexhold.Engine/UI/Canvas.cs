@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
     {
         float sw = screen.X / ReferenceSize.X, sh = screen.Y / ReferenceSize.Y;
         float scale = MathF.Pow(2, float.Lerp(MathF.Log2(MathF.Max(1e-6f, sw)), MathF.Log2(MathF.Max(1e-6f, sh)), MatchHeight));
-        if (MathF.Abs(scale - ScaleFactor) > 1e-6f || Rect.RootSize != screen / scale)
+        if (MathF.Abs(scale - ScaleFactor) > 1e-6f || Rect.RootSize != screen / scale || Rect.Pivot != Vector2.Zero || Rect.LocalPosition != Vector3.Zero)
         {
             ScaleFactor = scale;
             Rect.RootSize = screen / scale;
