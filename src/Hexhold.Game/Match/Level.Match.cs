@@ -23,9 +23,8 @@ public sealed partial class Level
             for (int i = 0; i < children.Count; i++) m_spawnPoints.Add(children[i]);
         }
 
-        var controller = GameController.instance;
         int firstNew = m_capturePoints.Count;
-        if (m_capturePointsTransform != null && controller != null)
+        if (m_capturePointsTransform != null)
         {
             var marks = m_capturePointsTransform.Children;
             for (int i = 0; i < marks.Count; i++)
@@ -33,8 +32,8 @@ public sealed partial class Level
                 var markObject = marks[i].SceneObject;
                 var mark = markObject.GetComponent<CapturePointMark>();
                 if (mark == null || markObject.IsDestroyed) continue;
-                var unitClass = controller.GenerateUnlockedUnitClassWithPower(mark.unitPower, true);
-                string path = "Prefabs/3D/CapturePoints/" + GameController.s_unitsInfo[unitClass].capturePoint;
+                var unitClass = UnitHelper.GenerateUnlockedUnitClassWithPower(mark.unitPower, true);
+                string path = UnitHelper.c_capturePointsPath + UnitHelper.s_unitsInfo[unitClass].capturePoint;
                 var template = World.Resources.Load<Template>(path);
                 if (template == null)
                 {

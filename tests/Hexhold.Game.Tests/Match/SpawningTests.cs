@@ -255,3 +255,49 @@ public sealed class SpawningTests
         Assert.Equal(6, c.squadControllers.Count);
     }
 }
+
+public sealed class ShippedLevelTests
+{
+    [Fact]
+    public void Every_shipped_level_loads_with_six_spawn_points_its_capture_points_a_radius_and_walkable_spawns()
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = MatchTestWorld.Scene().controller;
+        SettingsManager.instance.settings.UnlockUnit(UnitClass.Peasant, UnitSkin.None);
+        Assert.True(LevelsHelper.biomsCount > 0);
+        var names = new HashSet<string>();
+        for (int b = 0; b < LevelsHelper.biomsCount; b++)
+            foreach (var info in LevelsHelper.s_biomsInfo!.bioms[b].levels) names.Add(info.levelPrefab);
+
+        foreach (var name in names)
+        {
+            c.LoadLevel(name);
+            var level = c.currentLevel;
+            Assert.True(level != null, name);
+            Assert.True(level!.spawnPoints.Count >= c_playersCount, name);
+            Assert.Equal(level.levelData!.CaptureMarks.Count, level.capturePoints.Count);
+            Assert.True(MathF.Abs(level.levelRadius - level.levelData.Radius) < 1f, name + " radius " + level.levelRadius);
+            foreach (var spawn in level.spawnPoints)
+                Assert.True(Hexhold.Engine.Navigation.NavigationSystem.Current.SamplePosition(spawn.Position, 2f, out _), name);
+        }
+    }
+
+    [Fact]
+    public void Reloading_a_level_draws_its_capture_point_classes_anew()
+    {
+        using var world = MatchTestWorld.NewWorld(seed: 9);
+        var c = MatchTestWorld.Scene().controller;
+        var s = SettingsManager.instance.settings;
+        foreach (var k in Enum.GetValues<UnitClass>()) s.UnlockUnit(k, UnitSkin.None);
+        string name = LevelsHelper.GetLevelPrefabName(0, 0);
+        var seen = new HashSet<string>();
+
+        for (int i = 0; i < 8; i++)
+        {
+            c.LoadLevel(name);
+            seen.Add(string.Join(",", c.capturePoints!.Select(p => p.m_unitClass)));
+        }
+
+        Assert.True(seen.Count > 1);
+    }
+}
