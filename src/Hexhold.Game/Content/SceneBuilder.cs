@@ -213,7 +213,8 @@ public static class SceneBuilder
         var controllerObject = new SceneObject("GameController");
         controllerObject.AddComponent<AnalyticsManager>();
         controllerObject.AddComponent<VibrationController>();
-        var agent = controllerObject.AddComponent<NavigationAgent>();
+        // The shared path-query agent is warped about; on its own child it moves nothing else.
+        var agent = new SceneObject("NavigationAgent", controllerObject.Transform).AddComponent<NavigationAgent>();
         var controller = controllerObject.AddComponent<GameController>(c =>
         {
             c.m_cameraController = cameraController;
