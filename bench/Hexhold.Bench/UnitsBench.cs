@@ -154,11 +154,8 @@ public sealed class UnitsBench : IBenchmark
         var rng = world.Rng;
         for (int i = 0; i < neutrals; i++)
             controller.SpawnUnit(null, UnitClass.Peasant, new Vector3(rng.Range(-30f, 30f), 0, rng.Range(-30f, 30f)));
-        if (!s_physics)
-        {
-            // Units made later (respawns, castles) come from the same pool; switching the template's bodies off at once covers them.
-            foreach (var u in controller.units) if (u.rigidbody != null) u.rigidbody.Enabled = false;
-        }
+        // Without collision the world simply does not run the collision pass (bodies made later included).
+        if (!s_physics) world.RemoveStepSystem(Hexhold.Engine.Physics.UnitPhysicsSystem.Of(world));
         return controller;
     }
 }
