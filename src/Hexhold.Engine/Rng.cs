@@ -41,8 +41,13 @@ public sealed class Rng
         return (int)(min + (long)(m >> 32));
     }
 
-    /// <summary>Float in the closed range [min, max].</summary>
-    public float Range(float min, float max) => min + (max - min) * Value;
+    /// <summary>Float in the closed range [min, max] (either order of the bounds).</summary>
+    public float Range(float min, float max)
+    {
+        float v = min + (max - min) * Value;
+        // Rounding of the product can step just past a bound.
+        return min <= max ? System.Math.Clamp(v, min, max) : System.Math.Clamp(v, max, min);
+    }
 
     /// <summary>Float in [0, 1].</summary>
     public float Value => NextUInt() / (float)uint.MaxValue;

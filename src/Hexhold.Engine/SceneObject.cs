@@ -131,6 +131,8 @@ public class SceneObject
 
     internal void RefreshActivation(Behaviour c)
     {
+        // Until OnCreate has run (a template still being built), activity changes are not reported.
+        if (!c.m_created) return;
         bool now = c.IsActiveAndEnabled;
         if (now == c.m_wasActiveAndEnabled) return;
         c.m_wasActiveAndEnabled = now;
@@ -161,7 +163,7 @@ public class SceneObject
                 World.SafeCall(c, static b => b.OnDisabled());
             }
             c.m_destroyed = true;
-            World.SafeCall(c, static b => b.OnDestroyed());
+            if (c.m_created) World.SafeCall(c, static b => b.OnDestroyed());
         }
         IsDestroyed = true;
         World.QueueDetach(this);
@@ -178,8 +180,9 @@ public class SceneObject
             World.SafeCall(c, static b => b.OnDisabled());
         }
         c.m_destroyed = true;
-        World.SafeCall(c, static b => b.OnDestroyed());
+        if (c.m_created) World.SafeCall(c, static b => b.OnDestroyed());
         m_components.Remove(c);
+        World.MarkHooksDirty();
     }
 
     public override string ToString() => Name;

@@ -10,16 +10,20 @@ public static class Storage
 
     /// <summary>
     /// The persistent data directory: the explicit option first, then HEXHOLD_DATA_DIR, then
-    /// $XDG_DATA_HOME/hexhold, then ~/.local/share/hexhold.
+    /// $XDG_DATA_HOME/hexhold (only when absolute, as XDG requires), then ~/.local/share/hexhold.
     /// </summary>
     public static string ResolveDataDirectory(string? option = null)
+        => ResolveDataDirectory(option, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>As <see cref="ResolveDataDirectory(string?)"/> with the environment and home directory given.</summary>
+    public static string ResolveDataDirectory(string? option, Func<string, string?> environment, string? home)
     {
         if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var env = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
+        var env = environment(DataDirEnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "hexhold");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, ".local", "share", "hexhold");
     }
@@ -33,21 +37,89 @@ public static class Storage
     /// <summary>
     /// Writes the text so that a crash at any moment leaves either the old or the new file:
     /// temporary file beside the target, flushed to disk, then moved over it. The previous
-    /// good file is kept as the backup.
+    /// file is kept as the backup (<see cref="BackupPath"/>), itself replaced by a move, so
+    /// the backup is never half written either. Throws on I/O failure after removing its
+    /// temporary files; <see cref="TryWriteAtomic"/> reports instead.
     /// </summary>
     public static void WriteAtomic(string path, string text)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = TempPathBeside(full, "");
+        var backupTemp = TempPathBeside(full, ".bak");
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
+            WriteFlushed(temp, Encoding.UTF8.GetBytes(text));
+            if (File.Exists(full))
+            {
+                WriteFlushed(backupTemp, File.ReadAllBytes(full));
+                File.Move(backupTemp, BackupPath(full), overwrite: true);
+            }
+            File.Move(temp, full, overwrite: true);
         }
-        if (File.Exists(path)) File.Copy(path, BackupPath(path), overwrite: true);
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            TryDelete(temp);
+            TryDelete(backupTemp);
+            throw;
+        }
+    }
+
+    /// <summary>As <see cref="WriteAtomic"/>; answers false with the reason instead of throwing.</summary>
+    public static bool TryWriteAtomic(string path, string text, out string? error)
+    {
+        try
+        {
+            WriteAtomic(path, text);
+            error = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the file, falling back to its backup when the file is missing, unreadable or
+    /// rejected by <paramref name="isValid"/>; null when neither serves. <paramref name="fromBackup"/>
+    /// tells which one answered.
+    /// </summary>
+    public static string? ReadWithFallback(string path, Func<string, bool>? isValid, out bool fromBackup)
+    {
+        fromBackup = false;
+        var text = TryRead(path);
+        if (text != null && (isValid == null || isValid(text))) return text;
+        var backup = TryRead(BackupPath(path));
+        if (backup != null && (isValid == null || isValid(backup)))
+        {
+            fromBackup = true;
+            return backup;
+        }
+        return null;
+    }
+
+    private static string TempPathBeside(string full, string suffix)
+        => Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + suffix + "." + Environment.ProcessId + ".tmp");
+
+    private static void WriteFlushed(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes, 0, bytes.Length);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Reads a file, or null when it is missing or unreadable.</summary>

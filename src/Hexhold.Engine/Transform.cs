@@ -41,11 +41,23 @@ public class Transform
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
+    /// <summary>Position in the parent's space. For a UI rectangle under another one this is its
+    /// layout place (anchor reference plus anchored position); setting it moves the anchored position.</summary>
     public Vector3 LocalPosition
+    {
+        get => GetLocalPosition();
+        set => SetLocalPosition(value);
+    }
+
+    /// <summary>The stored local position, without any layout.</summary>
+    protected Vector3 StoredLocalPosition
     {
         get => m_localPosition;
         set { m_localPosition = value; MarkDirty(); }
     }
+
+    protected virtual Vector3 GetLocalPosition() => m_localPosition;
+    protected virtual void SetLocalPosition(Vector3 value) => StoredLocalPosition = value;
 
     public Quaternion LocalRotation
     {

@@ -50,13 +50,14 @@ public sealed class UiRect : Transform
         MarkDirty();
     }
 
-    /// <summary>Fills the parent entirely.</summary>
+    /// <summary>Fills the parent, less <paramref name="inset"/> on every side for the pivot set now.</summary>
     public void Stretch(float inset = 0)
     {
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.One;
         m_sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        m_anchoredPosition = Vector2.Zero;
+        // The size delta is shared out around the pivot; this offset makes the insets equal.
+        m_anchoredPosition = inset * (Vector2.One - 2 * m_pivot);
         MarkDirty();
     }
 
@@ -72,8 +73,12 @@ public sealed class UiRect : Transform
         set
         {
             var p = ParentRect;
-            var span = p == null ? Vector2.Zero : (m_anchorMax - m_anchorMin) * p.Size;
-            SizeDelta = value - span;
+            if (p == null)
+            {
+                RootSize = value;
+                return;
+            }
+            SizeDelta = value - (m_anchorMax - m_anchorMin) * p.Size;
         }
     }
 
@@ -131,17 +136,50 @@ public sealed class UiRect : Transform
         return new Vector2(v.X, v.Y);
     }
 
-    protected override Vector3 LayoutPosition()
+    /// <summary>Sets the width on the current anchors (the size delta absorbs the anchors' span).</summary>
+    public void SetWidth(float width)
     {
-        var p = ParentRect;
-        if (p == null) return LocalPosition;
+        var size = Size;
+        if (size.X != width) Size = new Vector2(width, size.Y);
+    }
+
+    /// <summary>Sets the height on the current anchors.</summary>
+    public void SetHeight(float height)
+    {
+        var size = Size;
+        if (size.Y != height) Size = new Vector2(size.X, height);
+    }
+
+    /// <summary>Where the pivot sits in the parent's local space when the anchored position is zero.</summary>
+    private Vector2 AnchorReference(UiRect p)
+    {
         var ps = p.Size;
         var parentMin = -p.m_pivot * ps;
         var anchorMinPt = parentMin + m_anchorMin * ps;
         var anchorMaxPt = parentMin + m_anchorMax * ps;
-        var reference = Vector2.Lerp(anchorMinPt, anchorMaxPt, m_pivot);
-        var pos = reference + m_anchoredPosition;
-        return new Vector3(pos, LocalPosition.Z);
+        return Vector2.Lerp(anchorMinPt, anchorMaxPt, m_pivot);
+    }
+
+    protected override Vector3 LayoutPosition()
+    {
+        var p = ParentRect;
+        if (p == null) return StoredLocalPosition;
+        var pos = AnchorReference(p) + m_anchoredPosition;
+        return new Vector3(pos, StoredLocalPosition.Z);
+    }
+
+    protected override Vector3 GetLocalPosition() => LayoutPosition();
+
+    protected override void SetLocalPosition(Vector3 value)
+    {
+        var p = ParentRect;
+        if (p == null)
+        {
+            StoredLocalPosition = value;
+            return;
+        }
+        m_anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(p);
+        StoredLocalPosition = new Vector3(0, 0, value.Z);
     }
 
     protected override void OnParentChanged() => MarkDirty();

@@ -20,6 +20,9 @@ public sealed record WorldOptions
 public sealed class World : IDisposable
 {
     public const int MaxStepsPerFrame = 5;
+    private const ulong EffectsStream = 1013;
+    // Frame times are floats summed in double: a step owed up to this much short still runs.
+    private const double StepTolerance = 1e-7;
 
     private static World? s_current;
 
@@ -33,10 +36,12 @@ public sealed class World : IDisposable
     private readonly List<Sequence> m_sequences = new();
     private readonly List<Sequence> m_newSequences = new();
     private readonly List<SceneObject> m_detach = new();
-    private readonly List<Behaviour> m_pendingCreate = new();
+    private List<Behaviour> m_pendingCreate = new();
+    private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
     private readonly Dictionary<Type, object> m_services = new();
     private readonly Dictionary<Type, object> m_registries = new();
     private readonly List<IStepSystem> m_stepSystems = new();
+    private readonly List<IFrameSystem> m_frameSystems = new();
     private int m_constructionDepth;
     private double m_accumulator;
     private bool m_hooksDirty;
@@ -47,6 +52,7 @@ public sealed class World : IDisposable
         Options = options;
         s_current = this;
         Rng = new Rng(options.Seed);
+        EffectsRng = new Rng(options.Seed, EffectsStream);
         DataDirectory = Storage.ResolveDataDirectory(options.DataDirectory);
         Log = new Log { WriteToConsole = options.LogToConsole };
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "hexhold.log"));
@@ -62,6 +68,12 @@ public sealed class World : IDisposable
     public WorldOptions Options { get; }
     public Clock Clock { get; } = new();
     public Rng Rng { get; }
+
+    /// <summary>
+    /// A second seeded source for cosmetic randomness (particles), so visual effects never
+    /// shift the numbers the rules draw from <see cref="Rng"/>.
+    /// </summary>
+    public Rng EffectsRng { get; }
     public InputState Input { get; } = new();
     public ResourceLibrary Resources { get; } = new();
     public Log Log { get; }
@@ -84,6 +96,14 @@ public sealed class World : IDisposable
     }
 
     public void RemoveStepSystem(IStepSystem system) => m_stepSystems.Remove(system);
+
+    /// <summary>Adds a system that runs once per frame just before the frame hooks (UI pointer routing).</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!m_frameSystems.Contains(system)) m_frameSystems.Add(system);
+    }
+
+    public void RemoveFrameSystem(IFrameSystem system) => m_frameSystems.Remove(system);
 
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -120,28 +140,38 @@ public sealed class World : IDisposable
     private static SceneObject? FindIn(SceneObject o, string name)
     {
         if (o.Name == name && !o.IsDestroyed) return o;
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.SceneObject, name);
+            var f = FindIn(children[i].SceneObject, name);
             if (f != null) return f;
         }
         return null;
     }
 
     /// <summary>
-    /// One frame: starts, the physics steps the accumulated time owes (at most 5; the rest
-    /// is dropped), frame hooks, timed sequences, late hooks, end-of-frame work.
+    /// One frame: the clock moves on, then starts, the physics steps the accumulated time owes
+    /// (at most 5; whole steps beyond that are dropped), frame hooks, timed sequences, late
+    /// hooks, end-of-frame work. A negative or non-finite frame time counts as 0.
     /// </summary>
     public void Advance(float frameSeconds)
     {
-        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        if (!(frameSeconds >= 0) || float.IsInfinity(frameSeconds)) frameSeconds = 0;
         s_current = this;
+
+        // The clock moves first, so a timer or sequence started in OnStart or a physics step
+        // counts from this frame, like one started in OnFrame.
+        Clock.FrameCount++;
+        Clock.FrameSeconds = frameSeconds;
+        Clock.DeltaSeconds = frameSeconds;
+        Clock.Time += frameSeconds;
+
         MergeIncoming();
         RunStarts();
 
         m_accumulator += frameSeconds;
         int steps = 0;
-        while (m_accumulator >= Clock.StepSeconds - 1e-7 && steps < MaxStepsPerFrame)
+        while (m_accumulator >= Clock.StepSeconds - StepTolerance && steps < MaxStepsPerFrame)
         {
             m_accumulator -= Clock.StepSeconds;
             steps++;
@@ -150,14 +180,20 @@ public sealed class World : IDisposable
             RunHook(m_step, HookMask.PhysicsStep);
             for (int i = 0; i < m_stepSystems.Count; i++) m_stepSystems[i].AfterPhysicsStep(this);
         }
-        if (m_accumulator >= Clock.StepSeconds) m_accumulator %= Clock.StepSeconds;
+        if (m_accumulator >= Clock.StepSeconds - StepTolerance)
+        {
+            // Capped: keep only the part of a step, so a long frame is not paid back later.
+            m_accumulator %= Clock.StepSeconds;
+            if (m_accumulator >= Clock.StepSeconds - StepTolerance) m_accumulator = 0;
+        }
         if (m_accumulator < 0) m_accumulator = 0;
-
-        Clock.FrameCount++;
-        Clock.FrameSeconds = frameSeconds;
         Clock.DeltaSeconds = frameSeconds;
-        Clock.Time += frameSeconds;
 
+        for (int i = 0; i < m_frameSystems.Count; i++)
+        {
+            try { m_frameSystems[i].BeforeFrame(this); }
+            catch (Exception ex) { Log.Error($"{m_frameSystems[i]}: {ex}"); }
+        }
         RunHook(m_frame, HookMask.Frame);
         RunSequences(frameEnd: false);
         RunHook(m_late, HookMask.LateFrame);
@@ -171,7 +207,8 @@ public sealed class World : IDisposable
     {
         if (Paused == paused) return;
         Paused = paused;
-        MergeIncoming();
+        // m_pause is filled at creation, so no merge here: a merge mid-frame would hand
+        // frame hooks to objects made during this frame.
         for (int i = 0; i < m_pause.Count; i++)
         {
             var b = m_pause[i];
@@ -193,10 +230,15 @@ public sealed class World : IDisposable
 
     internal void EndConstruction()
     {
-        if (--m_constructionDepth > 0) return;
+        if (--m_constructionDepth > 0 || m_pendingCreate.Count == 0) return;
         // OnCreate of a template's components runs after the whole tree is built, in build order.
-        for (int i = 0; i < m_pendingCreate.Count; i++) Create(m_pendingCreate[i]);
-        m_pendingCreate.Clear();
+        // The batch is swapped out first: an OnCreate that instantiates another template
+        // builds and creates that one on its own, without touching this batch.
+        var batch = m_pendingCreate;
+        m_pendingCreate = m_spareCreateLists.Count > 0 ? m_spareCreateLists.Pop() : new List<Behaviour>();
+        for (int i = 0; i < batch.Count; i++) Create(batch[i]);
+        batch.Clear();
+        m_spareCreateLists.Push(batch);
     }
 
     internal void OnComponentAdded(Behaviour c)
@@ -208,6 +250,7 @@ public sealed class World : IDisposable
     private void Create(Behaviour c)
     {
         if (c.m_destroyed) return;
+        c.m_created = true;
         SafeCall(c, static b => b.OnCreate());
         m_incoming.Add(c);
         if ((c.m_hooks & HookMask.Pause) != 0) m_pause.Add(c);
@@ -221,6 +264,20 @@ public sealed class World : IDisposable
         m_detach.Add(o);
         m_hooksDirty = true;
     }
+
+    /// <summary>A component was destroyed on its own: drop it from the hook lists at the frame's end.</summary>
+    internal void MarkHooksDirty() => m_hooksDirty = true;
+
+    /// <summary>How many behaviours are visited for a hook (diagnostics and tests).</summary>
+    internal int VisitedCount(HookMask hook) => hook switch
+    {
+        HookMask.Frame => m_frame.Count,
+        HookMask.PhysicsStep => m_step.Count,
+        HookMask.LateFrame => m_late.Count,
+        HookMask.Pause => m_pause.Count,
+        HookMask.Start => m_pendingStart.Count,
+        _ => 0,
+    };
 
     internal void SafeCall(Behaviour b, Action<Behaviour> hook)
     {
@@ -249,16 +306,24 @@ public sealed class World : IDisposable
 
     private void RunStarts()
     {
-        for (int i = 0; i < m_pendingStart.Count; i++)
+        // Compacts in place: behaviours still waiting (inactive) keep their order.
+        // OnStart cannot add here (new components go to m_incoming), so the walk is stable.
+        int kept = 0;
+        int count = m_pendingStart.Count;
+        for (int i = 0; i < count; i++)
         {
             var b = m_pendingStart[i];
-            if (b.m_destroyed) { m_pendingStart.RemoveAt(i--); continue; }
-            if (!b.IsActiveAndEnabled) continue;
-            m_pendingStart.RemoveAt(i--);
+            if (b.m_destroyed) continue;
+            if (!b.IsActiveAndEnabled)
+            {
+                m_pendingStart[kept++] = b;
+                continue;
+            }
             b.m_started = true;
             try { b.OnStart(); }
             catch (Exception ex) { ReportHookFailure(b, ex); }
         }
+        if (kept < count) m_pendingStart.RemoveRange(kept, count - kept);
     }
 
     private void RunHook(List<Behaviour> list, HookMask hook)
@@ -283,7 +348,9 @@ public sealed class World : IDisposable
 
     private void RunSequences(bool frameEnd)
     {
-        if (!frameEnd && m_newSequences.Count > 0)
+        // Merged at both points, so a sequence started in OnLateFrame that waits for the
+        // frame's end resumes at the end of this frame.
+        if (m_newSequences.Count > 0)
         {
             m_sequences.AddRange(m_newSequences);
             m_newSequences.Clear();
@@ -293,8 +360,19 @@ public sealed class World : IDisposable
             var s = m_sequences[i];
             if (!s.IsRunning) continue;
             if (s.WaitsForFrameEnd != frameEnd) continue;
-            if (!frameEnd && !s.ReadyInFrame(Clock)) continue;
             if (!s.Owner.IsActiveAndEnabled) { s.Stop(); continue; }
+            if (!frameEnd)
+            {
+                bool ready;
+                try { ready = s.ReadyInFrame(Clock); }
+                catch (Exception ex)
+                {
+                    s.Stop();
+                    Log.Error($"Sequence of {s.Owner} failed: {ex}");
+                    continue;
+                }
+                if (!ready) continue;
+            }
             s.Step();
         }
     }
@@ -329,6 +407,12 @@ public sealed class World : IDisposable
         Log.Dispose();
         if (s_current == this) s_current = null;
     }
+}
+
+/// <summary>Work the world runs each frame after the physics steps and before the frame hooks.</summary>
+public interface IFrameSystem
+{
+    void BeforeFrame(World world);
 }
 
 /// <summary>Work the world runs after each physics step's behaviours.</summary>

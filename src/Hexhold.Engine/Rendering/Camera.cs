@@ -71,13 +71,18 @@ public class Camera : Behaviour
         return new Vector3((nx + 1) * 0.5f * size.X, (ny + 1) * 0.5f * size.Y, view.Z);
     }
 
-    /// <summary>Screen pixels and a distance in front of the camera back to a world point.</summary>
+    /// <summary>
+    /// Screen pixels and a distance in front of the camera (along its forward, as
+    /// <see cref="WorldToScreen"/> gives it) back to a world point.
+    /// </summary>
     public Vector3 ScreenToWorld(Vector3 screen)
     {
         var ray = ScreenPointToRay(new Vector2(screen.X, screen.Y));
         var fwd = Transform.Forward;
         float along = Vector3.Dot(ray.Direction, fwd);
-        return ray.Origin + ray.Direction * (screen.Z / MathF.Max(1e-6f, along));
+        // The ray starts on the near plane; depth counts from the camera itself.
+        float originDepth = Vector3.Dot(ray.Origin - Transform.Position, fwd);
+        return ray.Origin + ray.Direction * ((screen.Z - originDepth) / MathF.Max(1e-6f, along));
     }
 
     public Ray ScreenPointToRay(Vector2 screen)

@@ -66,7 +66,7 @@ public class ParticleSystem : Behaviour
     public void Emit(int count)
     {
         if (m_particles.Length < MaxParticles) Array.Resize(ref m_particles, MaxParticles);
-        var rng = World.Rng;
+        var rng = World.EffectsRng;
         var origin = Transform.Position;
         for (int i = 0; i < count && m_count < MaxParticles; i++)
         {
@@ -102,8 +102,10 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnFrame() => Simulate(World.Clock.FrameSeconds);
 
+    /// <summary>Moves the particles on by dt; a step that is not finite and positive changes nothing.</summary>
     public void Simulate(float dt)
     {
+        if (!(dt > 0) || float.IsInfinity(dt)) return;
         if (IsPlaying)
         {
             m_time += dt;

@@ -23,14 +23,16 @@ public sealed class Canvas : Behaviour
     {
         float sw = screen.X / ReferenceSize.X, sh = screen.Y / ReferenceSize.Y;
         float scale = MathF.Pow(2, float.Lerp(MathF.Log2(MathF.Max(1e-6f, sw)), MathF.Log2(MathF.Max(1e-6f, sh)), MatchHeight));
-        if (MathF.Abs(scale - ScaleFactor) > 1e-6f || Rect.RootSize != screen / scale || Rect.Pivot != Vector2.Zero || Rect.LocalPosition != Vector3.Zero)
+        var rect = Rect;
+        if (MathF.Abs(scale - ScaleFactor) > 1e-6f || rect.RootSize != screen / scale)
         {
             ScaleFactor = scale;
-            Rect.RootSize = screen / scale;
-            Rect.LocalPosition = Vector3.Zero;
-            Rect.Pivot = Vector2.Zero;
-            Rect.LocalScale = Vector3.One;
+            rect.RootSize = screen / scale;
         }
+        // The root spans the screen from its bottom-left corner, so root units are canvas units.
+        if (rect.Pivot != Vector2.Zero) rect.Pivot = Vector2.Zero;
+        if (rect.LocalPosition != Vector3.Zero) rect.LocalPosition = Vector3.Zero;
+        if (rect.LocalScale != Vector3.One) rect.LocalScale = Vector3.One;
     }
 
     /// <summary>Screen pixels (bottom-left origin) to canvas units.</summary>
@@ -40,6 +42,7 @@ public sealed class Canvas : Behaviour
     {
         if (Transform is not UiRect) throw new InvalidOperationException("A canvas needs a UI object.");
         Fit(World.ScreenSize);
+        UiInputSystem.For(World);
     }
 
     protected internal override void OnEnabled() => World.Registry<Canvas>().Add(this);

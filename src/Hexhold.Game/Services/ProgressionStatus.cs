@@ -1,0 +1,8 @@
+namespace Hexhold.Game.Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Fail,
+    Complete,
+}
