@@ -141,9 +141,9 @@ public static class SceneBuilder
         // ---- Main menu (only outside a match) ----
         var menu = UiKit.Stretch(ui, "MainMenu");
         var mainMenu = menu.SceneObject;
-        var logo = UiKit.Label(menu, "Logo", "HEXHOLD", new Vector2(0, 430), new Vector2(680, 160), 120).SceneObject;
+        var logo = UiKit.Label(menu, "Logo", "HEXHOLD", new Vector2(0, 470), new Vector2(680, 160), 120).SceneObject;
         var logoHider = UiKit.ScaleHider(logo);
-        var logo2 = UiKit.Label(menu, "Tagline", "hold the hexes", new Vector2(0, 330), new Vector2(600, 60), 40).SceneObject;
+        var logo2 = UiKit.Label(menu, "Tagline", "hold the hexes", new Vector2(0, 375), new Vector2(600, 60), 40).SceneObject;
         var logoHider2 = UiKit.PositionHider(logo2, new Vector3(0, 300, 0), hidden: false);
         var nameField = UiKit.InputField(menu, "PlayerName", new Vector2(0, 120), new Vector2(420, 84), "Your name");
         nameField.SceneObject.AddComponent<PlayerNameField>();
@@ -161,7 +161,7 @@ public static class SceneBuilder
         var settingsButtonHider = UiKit.PositionHider(settingsButton.SceneObject, new Vector3(300, 0, 0));
         var unitsButton = UiKit.Button(menu, "UnitsButton", "UNITS", new Vector2(0, 40), new Vector2(190, 120), Dark, anchor: UiAnchor.Bottom);
         var unitsButtonHider = UiKit.PositionHider(unitsButton.SceneObject, new Vector3(0, -300, 0));
-        var mainProgressBar = UiKit.ProgressBar(menu, "DivisionBar", new Vector2(40, -200), new Vector2(440, 56), Gold, UiAnchor.Top);
+        var mainProgressBar = UiKit.ProgressBar(menu, "DivisionBar", new Vector2(40, -380), new Vector2(440, 56), Gold, UiAnchor.Top);
         var progressHider = UiKit.ScaleHider(mainProgressBar.SceneObject);
         var rankImage = UiKit.Icon(mainProgressBar.Transform, "Rank", (Sprite?)null, new Vector2(-40, 0), new Vector2(96, 96), anchor: UiAnchor.Left);
 
