@@ -388,6 +388,8 @@ public sealed class AudioService : IFrameSystem
             {
                 float step = seconds * m.Rate;
                 m.Level = m.Level < m.Target ? MathF.Min(m.Target, m.Level + step) : MathF.Max(m.Target, m.Level - step);
+                // Frame times summed in floats fall a hair short of a whole fade: that hair is no sound.
+                if (MathF.Abs(m.Level - m.Target) < 1e-4f) m.Level = m.Target;
             }
             Apply(m);
         }
