@@ -49,6 +49,11 @@ public sealed class DesktopHost
     public int Run()
     {
         var log = m_world.Log;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"hexhold: cannot open a window: {problem}.");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (!m_options.IsScripted && !m_options.FpsReport) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -57,7 +62,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(width, height, "Hexhold");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("hexhold: cannot open a window (no display? Under a headless machine run it through xvfb-run).");
+            Console.Error.WriteLine("hexhold: cannot open a window (no OpenGL 3.3 context could be made; install libgl1-mesa-dri).");
             return 1;
         }
         try
