@@ -10,7 +10,8 @@ namespace Hexhold.Desktop.Rendering;
 /// <summary>
 /// Draws a camera's mesh renderers instanced: opaque parts grouped by (mesh, material) with
 /// one instanced call per group in render-queue order, then one call for all shadow blobs,
-/// then transparent parts back to front (neighbours of the same group still share a call).
+/// then transparent parts by queue, sorting order and back to front (neighbours of the same
+/// group still share a call).
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
 {
@@ -54,10 +55,11 @@ public sealed unsafe class MeshPass : IDisposable
         }
     }
 
-    private readonly record struct Transparent(float Depth, Batch Batch, Matrix4x4 Matrix);
+    private readonly record struct Transparent(int Queue, int Order, float Depth, Batch Batch, Matrix4x4 Matrix);
 
     // Cached comparisons: sorting with a comparer object would make a delegate on every sort.
-    private static readonly Comparison<Transparent> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<Transparent> s_farFirst = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Batch> s_byQueue = static (a, b) =>
     {
         int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -197,7 +199,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (transparent)
             {
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
-                m_transparent[m_transparentCount++] = new Transparent(Vector3.Dot(centre - camPos, camFwd), batch, gl);
+                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, gl);
             }
             else batch.Add(gl);
 
