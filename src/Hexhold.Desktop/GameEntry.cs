@@ -21,6 +21,7 @@ public static class GameEntry
     {
         SceneBuilder.RegisterContent(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
+        if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
         return null;
     }
 
