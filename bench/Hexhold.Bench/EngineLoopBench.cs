@@ -5,15 +5,18 @@ namespace Hexhold.Bench;
 
 /// <summary>
 /// The bare engine loop: 1,000 behaviours with frame, physics-step and late hooks doing
-/// trivial float work (one in 50 runs an endless timed sequence instead), advanced for 60 s of game time at 1/60 s per frame. Measures wall-clock
-/// frames per second and the bytes the loop allocates per frame once warmed up (goal: 0).
+/// trivial float work (one in 50 runs an endless timed sequence instead), advanced in windows
+/// of 60 s of game time at 1/60 s per frame after a warm-up window. Measures wall-clock frames
+/// per second and the bytes the loop allocates per frame (goal: 0).
 /// </summary>
 public sealed class EngineLoopBench : IBenchmark
 {
     private const int c_behaviourCount = 1000;
     private const float c_frameSeconds = 1f / 60f;
     private const float c_gameSeconds = 60f;
-    private const int c_warmupFrames = 120;
+    // One whole window: tiered compilation needs that long to settle on optimised code.
+    private const int c_warmupFrames = 3600;
+    private const int c_repeats = 5;
 
     public string Name => "loop";
     public string Description => "engine loop: 1,000 behaviours, 60 s at 60 fps; fps and bytes per frame";
@@ -27,27 +30,36 @@ public sealed class EngineLoopBench : IBenchmark
         for (int i = 0; i < c_warmupFrames; i++) world.Advance(c_frameSeconds);
 
         int frames = (int)MathF.Round(c_gameSeconds / c_frameSeconds);
-        long stepsBefore = world.Clock.StepCount;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        int gen0Before = GC.CollectionCount(0);
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        long started = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++) world.Advance(c_frameSeconds);
-        var elapsed = Stopwatch.GetElapsedTime(started);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int gen0 = GC.CollectionCount(0) - gen0Before;
-        long steps = world.Clock.StepCount - stepsBefore;
+        var fps = new double[c_repeats];
+        long allocated = 0;
+        int gen0 = 0;
+        long steps = 0;
+        for (int r = 0; r < c_repeats; r++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            int gen0Before = GC.CollectionCount(0);
+            long stepsBefore = world.Clock.StepCount;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            for (int i = 0; i < frames; i++) world.Advance(c_frameSeconds);
+            var elapsed = Stopwatch.GetElapsedTime(started);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            gen0 += GC.CollectionCount(0) - gen0Before;
+            steps += world.Clock.StepCount - stepsBefore;
+            fps[r] = frames / elapsed.TotalSeconds;
+        }
+        Array.Sort(fps);
+        double median = fps[c_repeats / 2];
+        long totalFrames = (long)frames * c_repeats;
+        double bytesPerFrame = (double)allocated / totalFrames;
 
-        double seconds = elapsed.TotalSeconds;
-        double bytesPerFrame = (double)allocated / frames;
-        Console.WriteLine($"behaviours        {c_behaviourCount}");
-        Console.WriteLine($"frames            {frames} ({c_gameSeconds:0} s of game time at {1 / c_frameSeconds:0} fps), physics steps {steps}");
-        Console.WriteLine($"wall time         {seconds * 1000:0.0} ms");
-        Console.WriteLine($"frames per second {frames / seconds:0}");
-        Console.WriteLine($"ns per behaviour-frame {seconds * 1e9 / frames / c_behaviourCount:0.0}");
-        Console.WriteLine($"bytes allocated   {allocated} total, {bytesPerFrame:0.##} per frame; gen-0 collections {gen0}");
+        Console.WriteLine($"behaviours        {c_behaviourCount} (one in 50 runs a timed sequence)");
+        Console.WriteLine($"window            {frames} frames = {c_gameSeconds:0} s of game time at {1 / c_frameSeconds:0} fps, {steps / c_repeats} physics steps; {c_repeats} windows");
+        Console.WriteLine($"frames per second median {median:0}, min {fps[0]:0}, max {fps[^1]:0} (wall time)");
+        Console.WriteLine($"ns per behaviour-frame   {1e9 / median / c_behaviourCount:0.0} (median)");
+        Console.WriteLine($"bytes allocated   {allocated} in {totalFrames} frames = {bytesPerFrame:0.##} per frame; gen-0 collections {gen0}");
         Console.WriteLine($"checksum          {Checksum(world):0.###}");
 
         TryDelete(dataDir);

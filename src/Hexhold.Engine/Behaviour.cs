@@ -99,21 +99,24 @@ internal static class HookScanner
         {
             if (s_cache.TryGetValue(type, out var mask)) return mask;
             mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.OnStart))) mask |= HookMask.Start;
-            if (Overrides(type, nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
-            if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
-            if (Overrides(type, nameof(Behaviour.OnLateFrame))) mask |= HookMask.LateFrame;
-            if (Overrides(type, nameof(Behaviour.OnPause))) mask |= HookMask.Pause;
+            if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
+            if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
+            if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
+            if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
+            if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
             s_cache[type] = mask;
             return mask;
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static readonly Type[] s_pauseParameters = { typeof(bool) };
+
+    // Looked up by signature, so a same-named overload in a derived class is no ambiguity.
+    private static bool Overrides(Type type, string name, Type[] parameters)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        var method = type.GetMethod(name, flags);
+        var method = type.GetMethod(name, flags, binder: null, parameters, modifiers: null);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)
             && method.DeclaringType != typeof(Behaviour);
     }

@@ -31,20 +31,20 @@ public sealed class FileTextProvider : IResourceProvider
     public object? Load(string path, Type kind)
     {
         if (!kind.IsAssignableFrom(typeof(TextResource))) return null;
-        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
-        foreach (var ext in s_extensions)
+        if (string.IsNullOrEmpty(path) || path.Contains("..", StringComparison.Ordinal) || path.Contains('\0') || Path.IsPathRooted(path)) return null;
+        try
         {
-            var full = Path.GetFullPath(Path.Combine(m_root, path + ext));
-            if (!full.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-            if (!File.Exists(full)) continue;
-            try
+            foreach (var ext in s_extensions)
             {
+                var full = Path.GetFullPath(Path.Combine(m_root, path + ext));
+                if (!full.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+                if (!File.Exists(full)) continue;
                 return new TextResource(path, File.ReadAllBytes(full));
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Unreadable or malformed names answer null like missing ones.
         }
         return null;
     }

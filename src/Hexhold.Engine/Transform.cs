@@ -89,13 +89,10 @@ public class Transform
         }
         set
         {
-            if (Parent == null) SetLocalTranslation(value);
-            else if (Matrix4x4.Invert(Parent.LocalToWorld, out var inv)) SetLocalTranslation(Vector3.Transform(value, inv));
+            if (Parent == null) LocalPosition = value;
+            else if (Matrix4x4.Invert(Parent.LocalToWorld, out var inv)) LocalPosition = Vector3.Transform(value, inv);
         }
     }
-
-    /// <summary>Moves the transform so that its local translation becomes <paramref name="translation"/>.</summary>
-    protected virtual void SetLocalTranslation(Vector3 translation) => LocalPosition = translation;
 
     public Quaternion Rotation
     {

@@ -137,10 +137,18 @@ public sealed class UiRect : Transform
     }
 
     /// <summary>Sets the width on the current anchors (the size delta absorbs the anchors' span).</summary>
-    public void SetWidth(float width) => Size = new Vector2(width, Size.Y);
+    public void SetWidth(float width)
+    {
+        var size = Size;
+        if (size.X != width) Size = new Vector2(width, size.Y);
+    }
 
     /// <summary>Sets the height on the current anchors.</summary>
-    public void SetHeight(float height) => Size = new Vector2(Size.X, height);
+    public void SetHeight(float height)
+    {
+        var size = Size;
+        if (size.Y != height) Size = new Vector2(size.X, height);
+    }
 
     /// <summary>Where the pivot sits in the parent's local space when the anchored position is zero.</summary>
     private Vector2 AnchorReference(UiRect p)
@@ -172,20 +180,6 @@ public sealed class UiRect : Transform
         }
         m_anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference(p);
         StoredLocalPosition = new Vector3(0, 0, value.Z);
-    }
-
-    /// <summary>Inside a parent rectangle x and y come from the layout, so a move shifts the anchored position.</summary>
-    protected override void SetLocalTranslation(Vector3 translation)
-    {
-        if (ParentRect == null)
-        {
-            LocalPosition = translation;
-            return;
-        }
-        var current = LayoutPosition();
-        m_anchoredPosition += new Vector2(translation.X - current.X, translation.Y - current.Y);
-        LocalPosition = new Vector3(LocalPosition.X, LocalPosition.Y, translation.Z);
-        MarkDirty();
     }
 
     protected override void OnParentChanged() => MarkDirty();

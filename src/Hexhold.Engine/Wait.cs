@@ -3,9 +3,14 @@ namespace Hexhold.Engine;
 /// <summary>What a timed sequence waits for before it resumes. Yielding null waits one frame.</summary>
 public abstract class Wait
 {
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    /// <summary>Resumes in the first frame whose time has reached the wait's end; NaN counts as 0.</summary>
+    public static Wait Seconds(float seconds) => new SecondsWait(float.IsNaN(seconds) ? 0 : seconds);
+
+    /// <summary>Resumes after the late hooks of the frame it was asked in.</summary>
     public static readonly Wait FrameEnd = new FrameEndWait();
-    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
+
+    /// <summary>Resumes in the first frame the condition holds; a condition that throws stops the sequence with a log line.</summary>
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition ?? throw new ArgumentNullException(nameof(condition)));
 
     internal sealed class SecondsWait(float seconds) : Wait { public readonly float Duration = seconds; }
     internal sealed class FrameEndWait : Wait { }

@@ -360,8 +360,19 @@ public sealed class World : IDisposable
             var s = m_sequences[i];
             if (!s.IsRunning) continue;
             if (s.WaitsForFrameEnd != frameEnd) continue;
-            if (!frameEnd && !s.ReadyInFrame(Clock)) continue;
             if (!s.Owner.IsActiveAndEnabled) { s.Stop(); continue; }
+            if (!frameEnd)
+            {
+                bool ready;
+                try { ready = s.ReadyInFrame(Clock); }
+                catch (Exception ex)
+                {
+                    s.Stop();
+                    Log.Error($"Sequence of {s.Owner} failed: {ex}");
+                    continue;
+                }
+                if (!ready) continue;
+            }
             s.Step();
         }
     }

@@ -12,6 +12,9 @@ public readonly record struct AnimationEvent(float Time, string Name);
 /// </summary>
 public class Animator : Behaviour
 {
+    /// <summary>Loops one <see cref="Advance"/> walks with their events; the rest of a longer step is skipped silently.</summary>
+    public const int MaxLoopsPerAdvance = 8;
+
     private readonly Dictionary<string, bool> m_bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationClip> m_clips = new(StringComparer.Ordinal);
     private readonly List<(string Parameter, string Clip)> m_rules = new();
@@ -65,16 +68,27 @@ public class Animator : Behaviour
 
     protected internal override void OnFrame() => Advance(World.Clock.FrameSeconds);
 
-    /// <summary>Moves the clip on by dt, raising each event whose time is passed (once per loop).</summary>
+    /// <summary>
+    /// Moves the clip on by dt times <see cref="Speed"/>, raising each event whose time is passed
+    /// (once per loop, for at most <see cref="MaxLoopsPerAdvance"/> loops). A step that is not a
+    /// finite forward step (NaN, infinite, zero or negative) changes nothing.
+    /// </summary>
     public void Advance(float dt)
     {
         var clip = CurrentClip;
         if (clip == null || clip.Length <= 0) return;
+        float step = dt * Speed;
+        if (!(step > 0) || float.IsInfinity(step)) return;
         float before = ClipTime;
-        float after = before + dt * Speed;
+        float after = before + step;
         var events = clip.Events;
-        while (true)
+        for (int loop = 0; ; loop++)
         {
+            if (loop == MaxLoopsPerAdvance)
+            {
+                ClipTime = after % clip.Length;
+                return;
+            }
             float end = MathF.Min(after, clip.Length);
             if (events != null)
             {

@@ -102,8 +102,10 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnFrame() => Simulate(World.Clock.FrameSeconds);
 
+    /// <summary>Moves the particles on by dt; a step that is not finite and positive changes nothing.</summary>
     public void Simulate(float dt)
     {
+        if (!(dt > 0) || float.IsInfinity(dt)) return;
         if (IsPlaying)
         {
             m_time += dt;

@@ -31,8 +31,10 @@ public sealed class Texture
         Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
     }
 
+    /// <summary>The pixel at (x, y); clear outside the texture.</summary>
     public Color GetPixel(int x, int y)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         int i = (y * Width + x) * 4;
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }

@@ -109,6 +109,23 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(1, World.VisitedCount(HookMask.Pause));
     }
 
+    private sealed class Overloaded : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnFrame() => OnFrame(1);
+        public void OnFrame(int count) => Frames += count;
+        public void OnPause() => Frames = -1;
+    }
+
+    [Fact]
+    public void A_behaviour_with_overloads_of_hook_names_is_still_scanned_by_its_real_overrides()
+    {
+        var b = new SceneObject("o").AddComponent<Overloaded>();
+        World.Advance(0.02f);
+        Assert.Equal(1, b.Frames);
+        Assert.Equal(0, World.VisitedCount(HookMask.Pause));
+    }
+
     private sealed class Spawner : Behaviour
     {
         public Probe? Made;

@@ -118,9 +118,7 @@ public static class LevelLoader
             int i = 0;
             foreach (var o in obs.EnumerateArray()) obstacles.Add(ReadObstacle(o, $"obstacles[{i++}]", ground));
         }
-        var level = new LevelData(name, biome, ground, sky, palette, obstacles, new List<Vector2>(), new List<CaptureMarkData>(), new List<DecorationData>());
-
-        var spawnPoints = (List<Vector2>)level.SpawnPoints;
+        var spawnPoints = new List<Vector2>();
         var sp = Required(root, "spawnPoints", "$");
         ExpectArray(sp, "spawnPoints", c_maxPoints);
         int n = 0;
@@ -128,13 +126,13 @@ public static class LevelLoader
         {
             string path = $"spawnPoints[{n++}]";
             var pos = ReadVector(e, path);
-            CheckStandPoint(level, pos, c_spawnClearance, path);
+            CheckStandPoint(ground, obstacles, pos, c_spawnClearance, path);
             spawnPoints.Add(pos);
         }
         if (spawnPoints.Count < c_minSpawnPoints)
             throw new LevelFormatException("spawnPoints", $"{spawnPoints.Count} spawn points; a level needs at least {c_minSpawnPoints}");
 
-        var marks = (List<CaptureMarkData>)level.CaptureMarks;
+        var marks = new List<CaptureMarkData>();
         var cm = Required(root, "captureMarks", "$");
         ExpectArray(cm, "captureMarks", c_maxPoints);
         n = 0;
@@ -144,19 +142,19 @@ public static class LevelLoader
             ExpectObject(e, path);
             CheckKeys(e, path, "position", "unitPower");
             var pos = ReadVector(Required(e, "position", path), path + ".position");
-            CheckStandPoint(level, pos, c_markClearance, path);
+            CheckStandPoint(ground, obstacles, pos, c_markClearance, path);
             var power = ReadEnum<UnitPower>(Required(e, "unitPower", path), path + ".unitPower");
             marks.Add(new CaptureMarkData(pos, power));
         }
 
+        var decorations = new List<DecorationData>();
         if (root.TryGetProperty("decoration", out var dec))
         {
-            var decorations = (List<DecorationData>)level.Decorations;
             ExpectArray(dec, "decoration", c_maxDecorations);
             n = 0;
             foreach (var e in dec.EnumerateArray()) decorations.Add(ReadDecoration(e, $"decoration[{n++}]", ground));
         }
-        return level;
+        return new LevelData(name, biome, ground, sky, palette, obstacles, spawnPoints, marks, decorations);
     }
 
     private static LevelGround ReadGround(JsonElement e)
@@ -243,12 +241,13 @@ public static class LevelLoader
         return new DecorationData(kind, pos, scale, rotation);
     }
 
-    private static void CheckStandPoint(LevelData level, Vector2 pos, float clearance, string path)
+    private static void CheckStandPoint(LevelGround ground, List<ObstacleData> obstacles, Vector2 pos, float clearance, string path)
     {
-        if (!level.Ground.Contains(pos, clearance))
+        if (!ground.Contains(pos, clearance))
             throw new LevelFormatException(path, $"({Format(pos.X)}, {Format(pos.Y)}) is not on the ground with {Format(clearance)} to spare");
-        if (level.IsBlocked(pos, clearance))
-            throw new LevelFormatException(path, $"({Format(pos.X)}, {Format(pos.Y)}) is inside an obstacle");
+        for (int i = 0; i < obstacles.Count; i++)
+            if (obstacles[i].BlocksWalking && obstacles[i].Contains(pos, clearance))
+                throw new LevelFormatException(path, $"({Format(pos.X)}, {Format(pos.Y)}) is inside an obstacle (obstacles[{i}])");
     }
 
     private static JsonElement Required(JsonElement parent, string key, string path)

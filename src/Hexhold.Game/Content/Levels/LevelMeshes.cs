@@ -36,7 +36,7 @@ public static class LevelMeshes
                 {
                     float a = (s + (k == c_circleRings ? 0f : offset)) * (MathF.PI * 2f / c_circleSegments);
                     var p = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
-                    if (k < c_circleRings) p += Jitter(seed, k, s, ground.Radius / c_circleRings * 0.3f);
+                    if (k < c_circleRings) p += Jitter(seed, k, s, 0.18f * MathF.Min(ground.Radius / c_circleRings, r * MathF.PI * 2f / c_circleSegments));
                     verts.Add(new Vector3(p.X, 0, p.Y));
                 }
             }
@@ -64,7 +64,7 @@ public static class LevelMeshes
                 for (int i = 0; i <= n; i++)
                 {
                     var p = new Vector2(-ground.Radius + 2f * ground.Radius * i / n, -ground.Radius + 2f * ground.Radius * j / n);
-                    if (i > 0 && i < n && j > 0 && j < n) p += Jitter(seed, i, j, ground.Radius / n * 0.3f);
+                    if (i > 0 && i < n && j > 0 && j < n) p += Jitter(seed, i, j, ground.Radius / n * 0.25f);
                     verts.Add(new Vector3(p.X, 0, p.Y));
                 }
             }

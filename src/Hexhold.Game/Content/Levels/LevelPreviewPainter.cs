@@ -83,8 +83,11 @@ public sealed class LevelPreviewPainter
 
         // Flat things first, then props, then everything that stands up with its shadow.
         var obstacles = level.Obstacles;
+        // Rims first and surfaces after, so that touching pools run together into one river.
         for (int i = 0; i < obstacles.Count; i++)
-            if (obstacles[i].Kind is ObstacleKind.Water or ObstacleKind.Lava) PaintPool(obstacles[i], i);
+            if (obstacles[i].Kind is ObstacleKind.Water or ObstacleKind.Lava) PaintPool(obstacles[i], i, rim: true);
+        for (int i = 0; i < obstacles.Count; i++)
+            if (obstacles[i].Kind is ObstacleKind.Water or ObstacleKind.Lava) PaintPool(obstacles[i], i, rim: false);
         for (int i = 0; i < level.Decorations.Count; i++) PaintDecoration(level.Decorations[i], i);
         for (int i = 0; i < level.SpawnPoints.Count; i++) Ring(level.SpawnPoints[i], 1.1f, 1.7f, Color.White, 0.45f);
         for (int i = 0; i < obstacles.Count; i++)
@@ -118,25 +121,30 @@ public sealed class LevelPreviewPainter
         }
     }
 
-    private void PaintPool(ObstacleData o, int index)
+    private void PaintPool(ObstacleData o, int index, bool rim)
     {
         bool lava = o.Kind == ObstacleKind.Lava;
         var palette = m_level.Palette;
-        var rimColor = palette.Get(lava ? "crust" : "shore", LevelSceneBuilder.DefaultColor(lava ? "crust" : "shore"));
-        var surface = palette.Get(lava ? "lava" : "water", LevelSceneBuilder.DefaultColor(lava ? "lava" : "water"), lava ? 0 : Shade(index, 7));
         const float c_rim = 0.45f;
-        if (o.Shape == ObstacleShape.Circle)
+        bool circle = o.Shape == ObstacleShape.Circle;
+        if (rim)
         {
-            Circle(o.Position, o.Radius + c_rim, rimColor);
-            Circle(o.Position, o.Radius, surface, shade: -0.25f);
-            Circle(o.Position + new Vector2(-0.3f, 0.35f) * o.Radius, o.Radius * 0.35f, Color.White, 0.12f, soft: o.Radius * 0.3f);
-            if (lava) Glow(o.Position, o.Radius * 1.8f, surface, 0.55f);
+            var rimColor = palette.Get(lava ? "crust" : "shore", LevelSceneBuilder.DefaultColor(lava ? "crust" : "shore"));
+            if (circle) Circle(o.Position, o.Radius + c_rim, rimColor);
+            else Box(o.Position, o.Size * 0.5f + new Vector2(c_rim), o.Rotation, rimColor);
+            return;
+        }
+        var surface = palette.Get(lava ? "lava" : "water", LevelSceneBuilder.DefaultColor(lava ? "lava" : "water"), lava ? 0 : Shade(index, 7));
+        if (circle)
+        {
+            Circle(o.Position, o.Radius, surface);
+            if (o.Radius > 3.5f) Circle(o.Position + new Vector2(-0.3f, 0.35f) * o.Radius, o.Radius * 0.35f, Color.White, 0.12f, soft: o.Radius * 0.3f);
+            if (lava) Glow(o.Position, o.Radius * 1.8f, surface, 0.45f);
         }
         else
         {
-            Box(o.Position, o.Size * 0.5f + new Vector2(c_rim), o.Rotation, rimColor);
-            Box(o.Position, o.Size * 0.5f, o.Rotation, surface, bevel: -0.15f);
-            if (lava) Glow(o.Position, o.BoundingRadius * 1.5f, surface, 0.5f);
+            Box(o.Position, o.Size * 0.5f, o.Rotation, surface);
+            if (lava) Glow(o.Position, o.BoundingRadius * 1.5f, surface, 0.45f);
         }
     }
 
@@ -358,7 +366,7 @@ public sealed class LevelPreviewPainter
     {
         var (mul, add, saturation, glowGain) = light switch
         {
-            PreviewLight.Dusk => (new Vector3(1.0f, 0.76f, 0.6f), new Vector3(0.08f, 0.03f, 0.0f), 0.95f, 0.8f),
+            PreviewLight.Dusk => (new Vector3(1.02f, 0.72f, 0.6f), new Vector3(0.09f, 0.03f, 0.03f), 0.9f, 0.8f),
             PreviewLight.Night => (new Vector3(0.3f, 0.36f, 0.56f), new Vector3(0.01f, 0.015f, 0.045f), 0.6f, 1.3f),
             PreviewLight.Dawn => (new Vector3(0.95f, 0.86f, 0.92f), new Vector3(0.07f, 0.04f, 0.06f), 0.9f, 0.5f),
             _ => (Vector3.One, Vector3.Zero, 1.05f, 0.35f),

@@ -1,0 +1,42 @@
+namespace Hexhold.Engine.Physics;
+
+/// <summary>
+/// A round body on the ground for <see cref="UnitPhysicsSystem"/>: after every physics step it
+/// is pushed softly apart from bodies it overlaps and kept out of the level's obstacles and on
+/// its ground. Only x and z change; the height is left alone. The body does not move by itself:
+/// code sets positions, the system corrects them. Enabled and active bodies take part.
+/// </summary>
+public sealed class PhysicsBody : Behaviour
+{
+    internal int m_index = -1;
+    private UnitPhysicsSystem? m_system;
+
+    /// <summary>Radius of the body's footprint.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Share of a push between two bodies goes by inverse mass: a body twice as heavy moves half
+    /// as far. Zero, negative or infinite mass makes it immovable by other bodies (it still pushes them).
+    /// </summary>
+    public float Mass { get; set; } = 1f;
+
+    /// <summary>Whether other bodies push this one and it pushes them.</summary>
+    public bool CollidesWithBodies { get; set; } = true;
+
+    /// <summary>Whether the body is kept out of obstacles and inside the ground of the active navigation mesh.</summary>
+    public bool KeepInsideLevel { get; set; } = true;
+
+    internal float InverseMass => float.IsFinite(Mass) && Mass > 0f ? 1f / Mass : 0f;
+
+    protected internal override void OnEnabled()
+    {
+        m_system = UnitPhysicsSystem.Of(World);
+        m_system.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        m_system?.Remove(this);
+        m_system = null;
+    }
+}
