@@ -41,8 +41,8 @@ public static class GallerySceneBuilder
             c.Clear = CameraClear.SolidColor;
             c.ClearColor = new Color(0.55f, 0.72f, 0.9f);
         });
-        cameraObject.Transform.Position = new Vector3(0, 17f, -15.5f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 8.2f));
+        cameraObject.Transform.Position = new Vector3(0, 21f, -15f);
+        cameraObject.Transform.LookAt(new Vector3(0, 0.5f, 9.5f));
         RenderingStatus.Of(world).mainCamera = camera;
 
         var ground = new SceneObject("Ground");
@@ -105,8 +105,11 @@ public static class GallerySceneBuilder
         for (int c = 0; c < classes; c++)
         {
             var root = new SceneObject("GalleryCastle_" + (UnitClass)c);
-            float x = (c - (classes - 1) * 0.5f) * 7.6f;
-            root.Transform.LocalPosition = new Vector3(x, 0, (int)UnitSkin.MAX * c_rowSpacing + 6f + (c % 2) * 7f);
+            // Three in a row behind the figures, two further back between them, at two-thirds size.
+            bool near = c < 3;
+            float x = near ? (c - 1) * 5.6f : (c - 3.5f) * 5.6f;
+            root.Transform.LocalPosition = new Vector3(x, 0, (int)UnitSkin.MAX * c_rowSpacing + (near ? 4.5f : 11f));
+            root.Transform.LocalScale = new Vector3(0.68f);
             var castle = CastleModelBuilder.Build((UnitClass)c, root);
             int slot = 1 + c % 6;
             var building = world.Resources.Load<Material>(ModelMaterials.c_playersPath + ModelMaterials.s_playerColors[slot].name + "_Building00");

@@ -68,15 +68,15 @@ public static class UnitPoses
     public static UnitPose Hit(UnitAttackStyle style) => style switch
     {
         UnitAttackStyle.Thrust => UnitPose.WithPitch(-1.5f, 1.55f, -1.35f, -0.45f, 0.35f, 0.15f, -0.1f, -0.02f, 0.3f),
-        UnitAttackStyle.TwoHanded => UnitPose.WithPitch(-1.0f, 1.9f, -0.9f, -0.45f, 0.35f, 0.22f, -0.1f, -0.03f, 0.1f),
-        _ => UnitPose.WithPitch(-1.0f, 1.9f, -1.0f, -0.45f, 0.35f, 0.2f, -0.25f, -0.02f, 0.08f),
+        UnitAttackStyle.TwoHanded => UnitPose.WithPitch(-1.1f, 1.75f, -1.0f, -0.45f, 0.35f, 0.22f, -0.1f, -0.03f, 0.1f),
+        _ => UnitPose.WithPitch(-1.1f, 1.75f, -1.0f, -0.45f, 0.35f, 0.2f, -0.25f, -0.02f, 0.08f),
     };
 
     public static UnitPose FollowThrough(UnitAttackStyle style) => style switch
     {
         UnitAttackStyle.Thrust => UnitPose.WithPitch(-1.45f, 1.6f, -1.3f, -0.4f, 0.3f, 0.12f, -0.1f, -0.02f, 0.25f),
-        UnitAttackStyle.TwoHanded => UnitPose.WithPitch(-0.6f, 2.4f, -0.5f, -0.4f, 0.3f, 0.18f, -0.15f, -0.03f, 0.08f),
-        _ => UnitPose.WithPitch(-0.6f, 2.3f, -0.9f, -0.4f, 0.3f, 0.15f, -0.3f, -0.02f, 0.05f),
+        UnitAttackStyle.TwoHanded => UnitPose.WithPitch(-0.7f, 2.2f, -0.6f, -0.4f, 0.3f, 0.18f, -0.15f, -0.03f, 0.08f),
+        _ => UnitPose.WithPitch(-0.7f, 2.15f, -0.9f, -0.4f, 0.3f, 0.15f, -0.3f, -0.02f, 0.05f),
     };
 
     public static UnitPose Idle(UnitAttackStyle style, float phase)
