@@ -31,7 +31,7 @@ public sealed class CastleParts
 public static class CastleModelBuilder
 {
     /// <summary>Radius of the spawn ring on the yard's floor.</summary>
-    public const float c_ringRadius = 2.3f;
+    public const float c_ringRadius = 2.2f;
     public const float c_hintHeight = 7.5f;
     public static readonly Vector2 s_iconSize = new(1.7f, 1.7f);
 
@@ -144,8 +144,8 @@ public static class CastleModelBuilder
     private static void Farmstead(Kit k)
     {
         k.parts.labelHeight = 4.6f;
-        k.Wall("Cottage", Mesh.Cube, new Vector3(-0.6f, 0.8f, 3.0f), new Vector3(2.6f, 1.6f, 1.8f));
-        k.Flag("Roof", Mesh.Pyramid, new Vector3(-0.6f, 2.15f, 3.0f), new Vector3(3.0f, 1.1f, 2.2f));
+        k.Wall("Cottage", Mesh.Cube, new Vector3(-0.6f, 0.8f, 3.4f), new Vector3(2.6f, 1.6f, 1.8f));
+        k.Flag("Roof", Mesh.Pyramid, new Vector3(-0.6f, 2.15f, 3.4f), new Vector3(3.0f, 1.1f, 2.2f));
         k.Wall("Mill", Mesh.Cylinder, new Vector3(2.4f, 1.3f, 2.6f), new Vector3(1.1f, 2.6f, 1.1f));
         k.Flag("MillCap", Mesh.Cone, new Vector3(2.4f, 2.95f, 2.6f), new Vector3(1.3f, 0.7f, 1.3f));
         var hub = Node("Sails", k.parts.root.Transform, new Vector3(2.4f, 2.4f, 1.95f), RotX(c_quarterTurn));
@@ -173,8 +173,8 @@ public static class CastleModelBuilder
             k.Wall("Stake" + i, Mesh.Cylinder, at + new Vector3(0, h * 0.5f, 0), new Vector3(0.42f, h, 0.42f));
             k.Trim("StakeTip" + i, Mesh.Cone, k.mats.darkWood, at + new Vector3(0, h + 0.2f, 0), new Vector3(0.42f, 0.4f, 0.42f));
         }
-        k.Wall("Hut", Mesh.Cylinder, new Vector3(0, 0.7f, 2.9f), new Vector3(2.0f, 1.4f, 2.0f));
-        k.Flag("HutRoof", Mesh.Cone, new Vector3(0, 2.0f, 2.9f), new Vector3(2.6f, 1.3f, 2.6f));
+        k.Wall("Hut", Mesh.Cylinder, new Vector3(0, 0.7f, 3.4f), new Vector3(2.0f, 1.4f, 2.0f));
+        k.Flag("HutRoof", Mesh.Cone, new Vector3(0, 2.0f, 3.4f), new Vector3(2.6f, 1.3f, 2.6f));
         k.Banner("StandardL", new Vector3(-2.0f, 0, -2.6f), 3.0f, 1f);
         k.Banner("StandardR", new Vector3(2.0f, 0, -2.6f), 3.0f, -1f);
     }
@@ -202,11 +202,11 @@ public static class CastleModelBuilder
     private static void Fortress(Kit k)
     {
         k.parts.labelHeight = 5.8f;
-        k.Wall("Keep", Mesh.Cube, new Vector3(0, 1.8f, 3.0f), new Vector3(3.4f, 3.6f, 1.8f));
+        k.Wall("Keep", Mesh.Cube, new Vector3(0, 1.8f, 3.5f), new Vector3(3.4f, 3.6f, 1.8f));
         for (int i = 0; i < 4; i++)
-            k.Wall("Merlon" + i, Mesh.Cube, new Vector3(-1.35f + i * 0.9f, 3.85f, 2.3f), new Vector3(0.5f, 0.5f, 0.4f));
-        k.Flag("KeepBannerL", Mesh.Cube, new Vector3(-0.9f, 2.4f, 2.07f), new Vector3(0.6f, 1.5f, 0.04f));
-        k.Flag("KeepBannerR", Mesh.Cube, new Vector3(0.9f, 2.4f, 2.07f), new Vector3(0.6f, 1.5f, 0.04f));
+            k.Wall("Merlon" + i, Mesh.Cube, new Vector3(-1.35f + i * 0.9f, 3.85f, 2.8f), new Vector3(0.5f, 0.5f, 0.4f));
+        k.Flag("KeepBannerL", Mesh.Cube, new Vector3(-0.9f, 2.4f, 2.57f), new Vector3(0.6f, 1.5f, 0.04f));
+        k.Flag("KeepBannerR", Mesh.Cube, new Vector3(0.9f, 2.4f, 2.57f), new Vector3(0.6f, 1.5f, 0.04f));
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -2.9f : 2.9f;
@@ -214,7 +214,7 @@ public static class CastleModelBuilder
             k.Flag("TowerRoof" + i, Mesh.Pyramid, new Vector3(x, 3.5f, -2.2f), new Vector3(1.6f, 1.0f, 1.6f));
             k.Wall("Side" + i, Mesh.Cube, new Vector3(x, 1.0f, 0.6f), new Vector3(0.8f, 2.0f, 3.6f));
         }
-        k.Trim("Step", Mesh.Cube, k.mats.stoneDark, new Vector3(0, 0.1f, 1.8f), new Vector3(2.4f, 0.2f, 0.6f));
+        k.Trim("Step", Mesh.Cube, k.mats.stoneDark, new Vector3(0, 0.1f, 2.45f), new Vector3(2.4f, 0.2f, 0.3f));
     }
 
     /// <summary>Samurai: a three-storey pagoda at the back and a gate of two posts and two beams at the front.</summary>
@@ -227,12 +227,12 @@ public static class CastleModelBuilder
         for (int i = 0; i < 3; i++)
         {
             float w = widths[i], h = heights[i];
-            k.Wall("Storey" + i, Mesh.Cube, new Vector3(0, y + h * 0.5f, 3.0f), new Vector3(w, h, w));
+            k.Wall("Storey" + i, Mesh.Cube, new Vector3(0, y + h * 0.5f, 3.4f), new Vector3(w, h, w));
             y += h;
-            k.Flag("Eave" + i, Mesh.Pyramid, new Vector3(0, y + 0.15f, 3.0f), new Vector3(w + 1.2f, 0.45f, w + 1.2f));
+            k.Flag("Eave" + i, Mesh.Pyramid, new Vector3(0, y + 0.15f, 3.4f), new Vector3(w + 1.2f, 0.45f, w + 1.2f));
             y += 0.2f;
         }
-        k.Trim("Spire", Mesh.Cylinder, k.mats.gold, new Vector3(0, y + 0.45f, 3.0f), new Vector3(0.12f, 0.9f, 0.12f));
+        k.Trim("Spire", Mesh.Cylinder, k.mats.gold, new Vector3(0, y + 0.45f, 3.4f), new Vector3(0.12f, 0.9f, 0.12f));
         k.Wall("PostL", Mesh.Cylinder, new Vector3(-1.9f, 1.2f, -3.0f), new Vector3(0.3f, 2.4f, 0.3f));
         k.Wall("PostR", Mesh.Cylinder, new Vector3(1.9f, 1.2f, -3.0f), new Vector3(0.3f, 2.4f, 0.3f));
         k.Flag("Lintel", Mesh.Cube, new Vector3(0, 2.5f, -3.0f), new Vector3(4.8f, 0.26f, 0.4f));

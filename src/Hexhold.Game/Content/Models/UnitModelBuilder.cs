@@ -196,8 +196,7 @@ public static class UnitModelBuilder
 
     private static void Swordsman(Kit k)
     {
-        k.Weapon("Blade", Mesh.Cube, k.mats.steel, new Vector3(0, 0.6f, 0), new Vector3(0.07f, 0.95f, 0.025f));
-        k.Weapon("Guard", Mesh.Cube, k.mats.gold, new Vector3(0, 0.12f, 0), new Vector3(0.26f, 0.05f, 0.07f));
+        k.Weapon("Sword", Mesh.Cube, k.mats.steel, new Vector3(0, 0.55f, 0), new Vector3(0.08f, 1.0f, 0.03f));
         k.Body("Shield", k.armLeft, Mesh.Cylinder, new Vector3(-0.05f, -0.3f, 0.12f), new Vector3(0.52f, 0.05f, 0.52f), RotX(c_quarterTurn));
         float y = k.headY;
         k.Skin(UnitSkin.None, "KettleHelm", k.upper, Mesh.Sphere, new Vector3(0, y + 0.07f, 0), new Vector3(0.41f, 0.28f, 0.41f));
