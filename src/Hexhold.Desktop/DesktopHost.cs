@@ -87,6 +87,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         var frameTimes = new List<double>(DesktopOptions.FpsReportFrames);
         double measureStart = 0;
+        long advanceTicks = 0, drawTicks = 0, presentTicks = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -101,18 +102,21 @@ public sealed class DesktopHost
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             m_world.ScreenSize = new Vector2(Math.Max(1, w), Math.Max(1, h));
+            long t0 = Stopwatch.GetTimestamp();
             if (!paused)
             {
                 ReadInput(h);
                 m_world.Advance(dt);
             }
 
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (!minimised)
             {
                 fonts.Prepare(m_world);
                 renderer.Render(m_world, w, h);
             }
+            long t2 = Stopwatch.GetTimestamp();
             frame++;
             bool done = lastFrame.HasValue && frame >= lastFrame.Value;
             if (done && m_options.ScreenshotPath != null && !SaveScreenshot(m_options.ScreenshotPath, log))
@@ -126,11 +130,23 @@ public sealed class DesktopHost
             {
                 double end = clock.Elapsed.TotalSeconds;
                 if (frame == DesktopOptions.FpsWarmupFrames) measureStart = end;
-                else if (frame > DesktopOptions.FpsWarmupFrames) frameTimes.Add(end - now);
+                else if (frame > DesktopOptions.FpsWarmupFrames)
+                {
+                    frameTimes.Add(end - now);
+                    advanceTicks += t1 - t0;
+                    drawTicks += t2 - t1;
+                    presentTicks += Stopwatch.GetTimestamp() - t2;
+                }
             }
             if (done) break;
         }
-        if (m_options.FpsReport) Report(frameTimes, clock.Elapsed.TotalSeconds - measureStart, renderer);
+        if (m_options.FpsReport)
+        {
+            Report(frameTimes, clock.Elapsed.TotalSeconds - measureStart, renderer);
+            double n = Math.Max(1, frameTimes.Count) * Stopwatch.Frequency / 1000.0;
+            Console.WriteLine(FormattableString.Invariant(
+                $"fps-report: per frame {advanceTicks / n:0.00} ms in the world, {drawTicks / n:0.00} ms issuing draws, {presentTicks / n:0.00} ms finishing and presenting."));
+        }
         return 0;
     }
 

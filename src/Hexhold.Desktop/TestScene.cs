@@ -79,7 +79,7 @@ public static class TestScene
         });
 
         var title = new SceneObject("World Title");
-        title.Transform.Position = new Vector3(reach * 0.25f, 2.4f, reach + 0.8f);
+        title.Transform.Position = new Vector3(reach * 0.2f, 2.1f, reach + 0.2f);
         title.AddComponent<TextMesh>(t =>
         {
             t.Text = "Hexhold ヘクス";
