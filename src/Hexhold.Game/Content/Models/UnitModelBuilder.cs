@@ -6,7 +6,7 @@ namespace Hexhold.Game.Content.Models;
 /// Unit models out of primitives: hips with two legs, an upper body (torso, head, two arms) that
 /// leans and turns about the hips, a weapon in the right hand, and the skin objects of every look.
 /// Each class has its own proportions, weapon and way of striking; the skins add helmets, hats,
-/// shoulder guards, capes and the like. Limbs hang from pivots at the shoulders and hips so that
+/// shoulder guards, capes and the like. Limbs are low-poly cylinders hanging from pivots at the shoulders and hips, so that
 /// <see cref="UnitPoser"/> can swing them.
 /// </summary>
 public static class UnitModelBuilder
@@ -102,7 +102,7 @@ public static class UnitModelBuilder
         float t = shape.legThick;
         var leg = shape.coneLegs
             ? Part(name + "Mesh", pivot.Transform, Mesh.Cone, kit.mats.unitBody, new Vector3(0, -shape.hipY * 0.5f, 0), new Vector3(t, shape.hipY, t))
-            : Part(name + "Mesh", pivot.Transform, Mesh.Capsule, kit.mats.unitBody, new Vector3(0, -shape.hipY * 0.5f, 0), new Vector3(t, shape.hipY * 0.5f, t));
+            : Part(name + "Mesh", pivot.Transform, Mesh.Cylinder, kit.mats.unitBody, new Vector3(0, -shape.hipY * 0.5f, 0), new Vector3(t, shape.hipY, t));
         kit.parts.bodyRenderers.Add(leg);
         return pivot;
     }
@@ -111,8 +111,8 @@ public static class UnitModelBuilder
     {
         var pivot = Node(name, upper, new Vector3(x, shape.shoulderY, 0));
         float t = shape.armThick;
-        kit.parts.bodyRenderers.Add(Part(name + "Mesh", pivot.Transform, Mesh.Capsule, kit.mats.unitBody,
-            new Vector3(0, -shape.armLength * 0.5f + 0.02f, 0), new Vector3(t, shape.armLength * 0.5f, t)));
+        kit.parts.bodyRenderers.Add(Part(name + "Mesh", pivot.Transform, Mesh.Cylinder, kit.mats.unitBody,
+            new Vector3(0, -shape.armLength * 0.5f + 0.02f, 0), new Vector3(t, shape.armLength, t)));
         return pivot;
     }
 
