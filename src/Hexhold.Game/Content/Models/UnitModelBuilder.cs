@@ -6,8 +6,8 @@ namespace Hexhold.Game.Content.Models;
 /// Unit models out of primitives: hips with two legs, an upper body (torso, head, two arms) that
 /// leans and turns about the hips, a weapon in the right hand, and the skin objects of every look.
 /// Each class has its own proportions, weapon and way of striking; the skins add helmets, hats,
-/// shoulder guards, capes and the like. Limbs are low-poly cylinders hanging from pivots at the shoulders and hips, so that
-/// <see cref="UnitPoser"/> can swing them.
+/// shoulder guards, capes and the like. Limbs are low-poly cylinders hanging from pivots at the
+/// shoulders and hips, so that <see cref="UnitPoser"/> can swing them.
 /// </summary>
 public static class UnitModelBuilder
 {
