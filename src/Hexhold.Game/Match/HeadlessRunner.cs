@@ -1,0 +1,161 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+using System.Text.Json.Serialization;
+
+namespace Hexhold.Game.Match;
+
+/// <summary>
+/// Plays whole matches without a window, the way a player would: the play button, the match
+/// with the player's squad steered by a bot driver, the victory screen's collect button, back
+/// to the main menu. Progress is saved in the data directory as in normal play. The same seed
+/// with the same saved progress gives the same results, move for move.
+/// </summary>
+public static class HeadlessRunner
+{
+    /// <summary>The day number the daily-visit check sees, so that runs do not depend on the calendar.</summary>
+    public const int c_fixedDay = 20000;
+    private static readonly DateTime s_fixedDate = new DateTime(1970, 1, 1).AddDays(c_fixedDay).AddHours(12);
+    public const float c_frameSeconds = 0.02f;
+    private const float c_matchFrameLimitSeconds = 400f;
+
+    public sealed record Options
+    {
+        public int Matches { get; init; } = 1;
+        public ulong Seed { get; init; } = 1;
+        /// <summary>The data directory; null uses the default one.</summary>
+        public string? DataDirectory { get; init; }
+        public bool LogToFile { get; init; }
+    }
+
+    public sealed record Standing(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("units")] int Units,
+        [property: JsonPropertyName("kills")] int Kills,
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("player")] bool IsPlayer);
+
+    public sealed record MatchResult(
+        [property: JsonPropertyName("match")] int Match,
+        [property: JsonPropertyName("seed")] ulong Seed,
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("reward")] int Reward,
+        [property: JsonPropertyName("kills")] int Kills,
+        [property: JsonPropertyName("standings")] IReadOnlyList<Standing> Standings);
+
+    /// <summary>
+    /// Plays the matches in a new world and writes one JSON line per match to <paramref name="output"/>.
+    /// A match that does not reach the main menu again within its time limit stops the run with an error line.
+    /// </summary>
+    public static IReadOnlyList<MatchResult> Run(Options options, TextWriter? output = null)
+    {
+        using var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            DataDirectory = options.DataDirectory,
+            LogToFile = options.LogToFile,
+        });
+        return Run(world, options.Matches, output);
+    }
+
+    /// <summary>
+    /// Plays the matches in a world the caller made (its seed and data directory apply); builds
+    /// the main scene in it first. The visit calendar is pinned to a fixed day.
+    /// </summary>
+    public static IReadOnlyList<MatchResult> Run(World world, int matches, TextWriter? output = null)
+    {
+        VisitCalendar.instance.localNow = static () => s_fixedDate;
+        var scene = SceneBuilder.Build();
+        scene.controllerObject.AddComponent<PlayerAutopilot>();
+        var driver = new Driver(scene, world.Rng.Seed);
+        var results = new List<MatchResult>(System.Math.Max(0, matches));
+
+        for (int m = 1; m <= matches; m++)
+        {
+            var result = driver.PlayOneMatch(world, m);
+            if (result == null)
+            {
+                world.Log.Error("Headless match " + m + " did not finish within " + c_matchFrameLimitSeconds + " s.");
+                output?.WriteLine(JsonSerializer.Serialize(new { match = m, error = "match did not finish" }));
+                break;
+            }
+            results.Add(result);
+            output?.WriteLine(ToJson(result));
+        }
+        return results;
+    }
+
+    // Names in every script stay readable in the output.
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
+    public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result, s_json);
+
+    /// <summary>Presses what a player would press, one frame at a time.</summary>
+    private sealed class Driver(SceneBuilder.MainScene scene, ulong seed)
+    {
+        private readonly GameController m_controller = scene.controller;
+
+        public MatchResult? PlayOneMatch(World world, int index)
+        {
+            MatchResult? result = null;
+            bool collected = false;
+            float victorySeconds = 0f;
+            int frames = (int)(c_matchFrameLimitSeconds / c_frameSeconds);
+            for (int f = 0; f < frames; f++)
+            {
+                world.Advance(c_frameSeconds);
+                var state = m_controller.GetGameState();
+                switch (state)
+                {
+                    case GameController.GameState.UnlockPopup:
+                        m_controller.OnCloseUnlockPopupButtonPressed();
+                        break;
+                    case GameController.GameState.MainMenu:
+                        if (result != null) return result;
+                        if (GameController.firstTimeMainMenuInit && CoverGone()) m_controller.OnPlayButtonPressed();
+                        break;
+                    case GameController.GameState.Victory:
+                        result ??= Capture(index);
+                        victorySeconds += c_frameSeconds;
+                        // Collect once the button is up, or after a while if the screen never shows it.
+                        if (!collected && (CollectShown() || victorySeconds > 6f))
+                        {
+                            collected = true;
+                            m_controller.m_victoryMenu?.OnCollectButtonClick();
+                            if (m_controller.m_victoryMenu == null) m_controller.OnContinueButtonPressed();
+                        }
+                        break;
+                    case GameController.GameState.Defeat:
+                        result ??= Capture(index);
+                        m_controller.OnContinueButtonPressed();
+                        break;
+                }
+            }
+            return null;
+        }
+
+        private bool CoverGone() => m_controller.m_loadingFade == null || m_controller.m_loadingFade.hidingProgress >= 1f;
+
+        private bool CollectShown()
+        {
+            var hider = m_controller.m_victoryMenu?.m_collectButtonHider;
+            return hider != null && !hider.hidden && hider.hidingProgress <= 0f;
+        }
+
+        private MatchResult Capture(int index)
+        {
+            var my = m_controller.mySquadController;
+            string playerName = SettingsManager.instance.settings.playerName;
+            if (string.IsNullOrWhiteSpace(playerName)) playerName = "Player";
+            var squads = m_controller.squadControllers;
+            var standings = new List<Standing>(squads.Count);
+            for (int i = 0; i < squads.Count; i++)
+            {
+                var s = squads[i];
+                standings.Add(new Standing(s == my ? playerName : s.playerNameText ?? "", s.unitsCount, s.killsCount, s.resultPlace, s == my));
+            }
+            standings.Sort(static (a, b) => a.Place.CompareTo(b.Place));
+            return new MatchResult(index, seed, my?.resultPlace ?? -1, m_controller.endGameUnitsReward, my?.killsCount ?? 0, standings);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Hexhold.Game.Tests.Match;
+
+public sealed class HeadlessRunnerTests
+{
+    [Fact]
+    public void A_whole_headless_match_ends_in_victory_with_six_places_assigned_and_saves_progress()
+    {
+        string dir = MatchTestWorld.TempDataDirectory();
+        var output = new StringWriter();
+
+        var results = HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 1, Seed = 7, DataDirectory = dir }, output);
+
+        var result = Assert.Single(results);
+        Assert.True(result.Standings.Select(s => s.Place).SequenceEqual(new[] { 0, 1, 2, 3, 4, 5 }), output.ToString());
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, result.Standings.Select(s => s.Place).ToArray());
+        Assert.Single(result.Standings, s => s.IsPlayer);
+        Assert.InRange(result.Place, 0, 5);
+        Assert.Equal(result.Standings.Single(s => s.IsPlayer && s.Place == result.Place).Units, result.Reward);
+        Assert.True(result.Standings.Sum(s => s.Kills) > 0, output.ToString());
+        Assert.True(File.Exists(Path.Combine(dir, "Settings.json")));
+        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("{\"match\":1,\"seed\":7,", line);
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_print_the_same_lines()
+    {
+        var a = new StringWriter();
+        var b = new StringWriter();
+
+        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = MatchTestWorld.TempDataDirectory() }, a);
+        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = MatchTestWorld.TempDataDirectory() }, b);
+
+        Assert.Equal(2, a.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(a.ToString(), b.ToString());
+    }
+}
