@@ -20,6 +20,17 @@ public sealed class CastleParts
     public PlayerName? playerName { get; set; }
     public SpawnPointProgressBar? spawnRing { get; set; }
     public ArrowHint? arrowHint { get; set; }
+
+    /// <summary>Hands the castle to its capture point: the two material lists and the three markers.</summary>
+    public CastleParts FillCapturePoint(CapturePointController point)
+    {
+        point.m_baseMaterialMeshes.AddRange(buildingRenderers);
+        point.m_flagMaterialMeshes.AddRange(flagRenderers);
+        point.m_playerName = playerName;
+        point.m_spawnPointProgressBar = spawnRing;
+        point.m_arrowHint = arrowHint;
+        return this;
+    }
 }
 
 /// <summary>

@@ -45,6 +45,18 @@ public sealed class UnitModelParts
         for (int i = 0; i < shown.Count; i++) shown[i].SetActive(true);
     }
 
+    /// <summary>
+    /// Hands the model to its mesh controller: the body renderers take the body material and each
+    /// skin's objects go to that skin's list. Call while the template is built (before the
+    /// controller's creation collects the skin-part renderers). Returns the parts for chaining.
+    /// </summary>
+    public UnitModelParts FillMeshController(UnitMeshController mesh)
+    {
+        mesh.m_meshRenderers.AddRange(bodyRenderers);
+        for (int s = 0; s < m_skinObjects.Length; s++) mesh.m_skinObjectsByUnitSkin[(UnitSkin)s].AddRange(m_skinObjects[s]);
+        return this;
+    }
+
     /// <summary>Renderers drawn for a skin: body, fixed parts and that skin's objects.</summary>
     public int PartCount(UnitSkin skin) => bodyRenderers.Count + fixedRenderers.Count + SkinObjects(skin).Count;
 }
