@@ -100,6 +100,10 @@ public class TemplateTests
         var ring = castle.spawnRing!;
         Assert.Equal(1f, ring.material!.GetFloat("_Cutoff"));
         Assert.NotNull(ring.m_iconSprite!.Sprite);
+        // Hiding the ring hides its back and its icon with it.
+        ring.SceneObject.SetActive(false);
+        Assert.False(ring.m_iconSprite.SceneObject.ActiveInHierarchy);
+        Assert.False(w.World.Find("SpawnRingBack") is { ActiveInHierarchy: true });
         // The yard in the middle stays open for the squad that takes the point.
         foreach (var r in castle.buildingRenderers)
         {

@@ -80,15 +80,16 @@ public static class CastleModelBuilder
         parts.playerName = label.GetComponent<PlayerName>();
 
         var art = MarkerArt.instance;
-        var flat = RotX(c_quarterTurn);
-        var back = Node("SpawnRingBack", root, new Vector3(0, 0.04f, 0), flat);
+        // The faint back ring and the class icon are children of the ring, so they show and hide
+        // with it. The ring lies flat: its local z points down, so a smaller z is higher.
+        var ring = Node("SpawnRing", root, new Vector3(0, 0.06f, 0), RotX(c_quarterTurn));
+        var back = Node("SpawnRingBack", ring.Transform, new Vector3(0, 0, 0.02f));
         back.AddComponent<SpriteRenderer>(s =>
         {
             s.Sprite = art.ringBack;
             s.Size = new Vector2(c_ringRadius * 2, c_ringRadius * 2);
         });
-        var ring = Node("SpawnRing", root, new Vector3(0, 0.06f, 0), flat);
-        var icon = Node("ClassIcon", root, new Vector3(0, 0.07f, 0), flat);
+        var icon = Node("ClassIcon", ring.Transform, new Vector3(0, 0, -0.01f));
         var iconSprite = icon.AddComponent<SpriteRenderer>(s =>
         {
             s.Sprite = art.Icon(parts.unitClass);
@@ -109,8 +110,9 @@ public static class CastleModelBuilder
         var spin = Node("Spin", bob.Transform, Vector3.Zero);
         spin.AddComponent<Rotor>();
         var glow = ModelMaterials.instance.hint;
-        Part("Point", spin.Transform, Mesh.Cone, glow, new Vector3(0, 0, 0), new Vector3(0.9f, 1.0f, 0.9f), RotX(MathF.PI));
-        Part("Stem", spin.Transform, Mesh.Cylinder, glow, new Vector3(0, 0.85f, 0), new Vector3(0.36f, 0.8f, 0.36f));
+        // Square sections, so the spin shows from the high camera.
+        Part("Point", spin.Transform, Mesh.Pyramid, glow, new Vector3(0, 0, 0), new Vector3(1.2f, 1.1f, 1.2f), RotX(MathF.PI));
+        Part("Stem", spin.Transform, Mesh.Cube, glow, new Vector3(0, 0.95f, 0), new Vector3(0.5f, 0.9f, 0.5f));
     }
 
     /// <summary>The ring's material: alpha cut-off at 1 (empty) until the ring copies it and sets its progress.</summary>
