@@ -84,6 +84,11 @@ public sealed class DesktopHost
         m_world.TextMeasurer = fonts.Measurer;
         using var renderer = new SceneRenderer(fonts, log);
         m_world.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        // Sound: the device when there is one; without it the world keeps its silent backend.
+        using var audio = Audio.RaylibAudioBackend.TryCreate(log);
+        if (audio != null) Hexhold.Engine.Audio.AudioService.For(m_world).SetBackend(audio);
+
         GameEntry.CreateScene(m_world, m_game);
 
         bool scripted = m_options.IsScripted || m_options.FpsReport;
