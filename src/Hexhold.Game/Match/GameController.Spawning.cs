@@ -316,7 +316,7 @@ public sealed partial class GameController
             previous = theta;
             var point = new Vector3(theta * MathF.Cos(theta), 0f, theta * MathF.Sin(theta));
             if (NearAnySquad(point)) continue;
-            if (!NavMesh.SamplePosition(point, c_scatterNavMeshTolerance, out var walkable)) continue;
+            if (!NavigationSystem.Current.SamplePosition(point, c_scatterNavMeshTolerance, out var walkable)) continue;
             if (!menu)
             {
                 SpawnUnit(null, UnitClass.Peasant, walkable);

@@ -44,20 +44,30 @@ public sealed class GameStateTests
 
     private static bool IsAnimatorColumn(int column) => column is not (3 or 4 or 11);
 
-    private static UIHideBase?[][] Columns(GameController c) => new UIHideBase?[][]
+    /// <summary>One animator of any of the three kinds, seen through its target.</summary>
+    private sealed record Hider(Func<bool> isHidden, Action<bool> setHidden)
     {
-        new UIHideBase?[] { c.m_background },
-        new UIHideBase?[] { c.m_backgroundBlack },
-        new UIHideBase?[] { c.m_timeAndKillsHider, c.m_unitsCounterHider, c.m_respawnPopupHider, c.m_playerStatsHider },
-        Array.Empty<UIHideBase?>(),
-        Array.Empty<UIHideBase?>(),
-        new UIHideBase?[] { c.m_mapButtonHider, c.m_settingsButtonHider, c.m_unitsButtonHider, c.m_mainMenuLogoHider2, c.m_mainMenuPlayerNameHider, c.m_mainMenuPlayButtonHider, c.m_mainMenuUnitsCountHider },
-        new UIHideBase?[] { c.m_mainProgressBarHider },
-        new UIHideBase?[] { c.m_unitsMenuHider },
-        new UIHideBase?[] { c.m_mapMenuHider },
-        new UIHideBase?[] { c.m_settingsMenuHider },
-        new UIHideBase?[] { c.m_unlockPopupHider },
-        Array.Empty<UIHideBase?>(),
+        public bool hidden => isHidden();
+        public void SetHidden(bool value) => setHidden(value);
+        public static implicit operator Hider?(UIScaleHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
+        public static implicit operator Hider?(UIPositionHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
+        public static implicit operator Hider?(UIAlphaHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
+    }
+
+    private static Hider?[][] Columns(GameController c) => new Hider?[][]
+    {
+        new Hider?[] { c.m_background },
+        new Hider?[] { c.m_backgroundBlack },
+        new Hider?[] { c.m_timeAndKillsHider, c.m_unitsCounterHider, c.m_respawnPopupHider, c.m_playerStatsHider },
+        Array.Empty<Hider?>(),
+        Array.Empty<Hider?>(),
+        new Hider?[] { c.m_mapButtonHider, c.m_settingsButtonHider, c.m_unitsButtonHider, c.m_mainMenuLogoHider2, c.m_mainMenuPlayerNameHider, c.m_mainMenuPlayButtonHider, c.m_mainMenuUnitsCountHider },
+        new Hider?[] { c.m_mainProgressBarHider },
+        new Hider?[] { c.m_unitsMenuHider },
+        new Hider?[] { c.m_mapMenuHider },
+        new Hider?[] { c.m_settingsMenuHider },
+        new Hider?[] { c.m_unlockPopupHider },
+        Array.Empty<Hider?>(),
     };
 
     private static SceneObject[] Objects(GameController c) =>

@@ -30,6 +30,8 @@ public sealed class ResultsTests
     public void The_money_column_pays_kills_times_four_three_two_or_one_by_place(int place, int kills, int money)
         => Assert.Equal(money, GetResultMoney(place, kills));
 
+    private static bool Visible(PlayerStat? row) => row != null && row.SceneObject.ActiveSelf;
+
     private static (GameController c, SquadController[] squads) MatchWithSquads(params int[] units)
     {
         var c = MatchTestWorld.Scene().controller;
@@ -108,13 +110,13 @@ public sealed class ResultsTests
 
         c.UpdatePlayersStats();
 
-        var rows = c.m_playerStats!.m_rows;
-        Assert.True(rows[0].visible);
-        Assert.Equal(("Bot1", 9), (rows[0].name, rows[0].units));
-        Assert.True(rows[1].visible);
-        Assert.Equal(("Me", 4), (rows[1].name, rows[1].units));
-        Assert.False(rows[2].visible);
-        Assert.False(c.m_playerStats.m_downRow.visible);
+        var rows = c.m_playerStats!.m_playerStats;
+        Assert.True(Visible(rows[0]));
+        Assert.Equal(("Bot1", "9"), (rows[0]!.m_nameText!.Value, rows[0]!.m_unitText!.Value));
+        Assert.True(Visible(rows[1]));
+        Assert.Equal(("Me", "4"), (rows[1]!.m_nameText!.Value, rows[1]!.m_unitText!.Value));
+        Assert.False(Visible(rows[2]));
+        Assert.False(Visible(c.m_playerStats.m_downPlayerStat));
     }
 
     [Fact]
@@ -127,9 +129,10 @@ public sealed class ResultsTests
         c.UpdatePlayersStats();
 
         var stats = c.m_playerStats!;
-        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_rows.Select(r => r.name).ToArray());
-        Assert.True(stats.m_downRow.visible);
-        Assert.Equal(("Me", 3), (stats.m_downRow.name, stats.m_downRow.units));
+        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_playerStats.Select(r => r!.m_nameText!.Value).ToArray());
+        var down = stats.m_downPlayerStat!;
+        Assert.True(Visible(down));
+        Assert.Equal(("Me", "3"), (down.m_nameText!.Value, down.m_unitText!.Value));
     }
 
     [Fact]
@@ -140,7 +143,7 @@ public sealed class ResultsTests
 
         c.UpdatePlayersStats();
 
-        Assert.Equal(new Color(1f, 0f, 1f), c.m_playerStats!.m_rows[0].color);
+        Assert.Equal(new Color(1f, 0f, 1f), c.m_playerStats!.m_playerStats[0]!.m_nameText!.Color);
     }
 
     [Fact]
@@ -157,7 +160,7 @@ public sealed class ResultsTests
         c.ProcessUnitKilled(victim, squads[0]);
         Assert.Equal(1, squads[0].killsCount);
         Assert.Equal(new long[] { 1 }, MatchTestWorld.Vibrator.Pulses);
-        Assert.Equal(1, c.m_killCounter.killsCount);
+        Assert.Equal("x1", c.m_killCounter.m_text!.Value);
 
         c.ProcessUnitKilled(squads[0].units[0], squads[1]);
         c.ProcessUnitKilled(victim, null);

@@ -114,7 +114,7 @@ public sealed class StartupAndTimerTests
 
         Assert.Equal(GameState.Victory, c.GetGameState());
         Assert.Equal(0f, c.gameTimer);
-        Assert.Equal("00:00", c.m_timeCounter!.text);
+        Assert.Equal("00:00", c.m_timeCounter!.m_text!.Value);
         Assert.Equal(1, MatchTestWorld.Reports("Complete"));
         MatchTestWorld.Frames(world, 10);
         Assert.Equal(1, MatchTestWorld.Reports("Complete"));
