@@ -1,5 +1,6 @@
 using Hexhold.Engine.Navigation;
 using Hexhold.Game.Content.Levels;
+using Hexhold.Game.Content.Menus;
 
 namespace Hexhold.Game.Content;
 
@@ -21,6 +22,12 @@ public static class SceneBuilder
         public required Button playButton;
         public required Button collectButton;
         public required Button continueButton;
+        public required MainMenuBuilder.MainMenu mainMenu;
+        public required MainMenuBuilder.Covers covers;
+        public required HudBuilder.Hud hud;
+        public required SettingsMenuBuilder.Settings settingsMenu;
+        public required EndScreensBuilder.Victory victory;
+        public required EndScreensBuilder.Defeat defeat;
     }
 
     /// <summary>
@@ -36,11 +43,15 @@ public static class SceneBuilder
             library.AddProvider(new FileTextProvider(data));
         if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
         UnitTemplates.Register(library);
+        MenuStyle.RegisterArt(library);
         PendingContent.Register(library);
     }
 
-    /// <summary>Builds the main scene in the current world; the controller starts at the next frame.</summary>
-    public static MainScene Build()
+    /// <summary>
+    /// Builds the main scene in the current world; the controller starts at the next frame.
+    /// <paramref name="options"/> (the command line's) switch the start-units field on when they give start units.
+    /// </summary>
+    public static MainScene Build(GameOptions? options = null)
     {
         var world = World.Current;
         RegisterContent(world);
@@ -68,80 +79,13 @@ public static class SceneBuilder
 
         var canvasObject = new SceneObject("Canvas", ui: true);
         var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasAspectFit>();
         var ui = canvasObject.UiRect!;
 
-        // ---- Back layer: menu background ----
-        var background = FullScreen(ui, "Background", new Color(0.05f, 0.07f, 0.12f, 0.55f)).AddComponent<UIAlphaHide>(h => h.m_maxAlpha = 0.55f);
-
-        // ---- HUD ----
-        var timeAndKills = Panel(ui, "TimeAndKills", Top, new Vector2(0, -70), new Vector2(440, 90), Dark);
-        var timeAndKillsHider = timeAndKills.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, 200, 0));
-        var timeText = Label(timeAndKills.UiRect!, "Time", "02:00", 48, new Vector2(-90, 0), new Vector2(200, 80));
-        var timeCounter = timeAndKills.AddComponent<TimeCounter>(c => c.m_text = timeText);
-        var killsText = Label(timeAndKills.UiRect!, "Kills", "x0", 44, new Vector2(120, 0), new Vector2(180, 80));
-        var killCounter = timeAndKills.AddComponent<KillCounter>(c => c.m_text = killsText);
-
-        var unitsPanel = Panel(ui, "Units", Bottom, new Vector2(0, 90), new Vector2(420, 90), Dark);
-        var unitsCounterHider = unitsPanel.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, -220, 0));
-        var unitsText = Label(unitsPanel.UiRect!, "UnitsCount", "0", 48, new Vector2(-110, 0), new Vector2(160, 80));
-        var perMinText = Label(unitsPanel.UiRect!, "PerMin", "0 per min", 32, new Vector2(90, 0), new Vector2(220, 80));
-        var unitsCounter = unitsPanel.AddComponent<UnitsCounter>(c =>
-        {
-            c.m_text = unitsText;
-            c.m_unitsPerMinText = perMinText;
-        });
-
-        var statsPanel = Panel(ui, "PlayerStats", TopRight, new Vector2(-150, -230), new Vector2(280, 220), Clear);
-        var playerStatsHider = statsPanel.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(340, 0, 0));
-        var playerStats = statsPanel.AddComponent<PlayerStats>();
-
-        var respawnPopup = Panel(ui, "RespawnPopup", Center, new Vector2(0, 200), new Vector2(420, 160), Dark);
-        var respawnHider = respawnPopup.AddComponent<UIScaleHide>();
-        Label(respawnPopup.UiRect!, "Title", "Respawn in", 36, new Vector2(0, 35), new Vector2(400, 60));
-        var respawnText = Label(respawnPopup.UiRect!, "Seconds", "5 s", 56, new Vector2(0, -30), new Vector2(400, 70));
-
-        var phrasesHolder = new SceneObject("Phrases", ui, ui: true);
-
-        var tutorial = Panel(ui, "Tutorial", Bottom, new Vector2(0, 320), new Vector2(560, 120), Dark);
-        var tutorialHider = tutorial.AddComponent<UIScaleHide>();
-        Label(tutorial.UiRect!, "Hint", "Drag to steer your squad", 38, Vector2.Zero, new Vector2(540, 100));
-        var tutorialPopup = tutorial.AddComponent<TutorialPopup>();
-
-        // ---- Main menu (only outside a match) ----
-        var mainMenu = new SceneObject("MainMenu", ui, ui: true);
-        mainMenu.UiRect!.Stretch();
-        var menu = mainMenu.UiRect!;
-        var logo = Label(menu, "Logo", "HEXHOLD", 110, new Vector2(0, 420), new Vector2(680, 160)).SceneObject;
-        var logoHider = logo.AddComponent<UIScaleHide>();
-        var logo2 = Label(menu, "Tagline", "hold the hexes", 40, new Vector2(0, 320), new Vector2(600, 60)).SceneObject;
-        var logoHider2 = logo2.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, 300, 0));
-        var nameField = Panel(menu, "PlayerName", Center, new Vector2(0, 120), new Vector2(420, 80), Dark);
-        Label(nameField.UiRect!, "Text", "", 40, Vector2.Zero, new Vector2(400, 70));
-        var nameHider = nameField.AddComponent<UIScaleHide>();
-        var play = ButtonPanel(menu, "PlayButton", "PLAY", Center, new Vector2(0, -120), new Vector2(360, 140), new Color(0.25f, 0.7f, 0.3f));
-        var playHider = play.SceneObject.AddComponent<UIScaleHide>();
-        var unitsField = Panel(menu, "StartUnitsField", Center, new Vector2(0, -260), new Vector2(200, 70), Dark);
-        var unitsFieldText = Label(unitsField.UiRect!, "Text", "5", 40, Vector2.Zero, new Vector2(180, 60));
-        var unitsFieldInput = unitsField.AddComponent<InputField>(f =>
-        {
-            f.TextComponent = unitsFieldText;
-            f.CharacterLimit = 2;
-            f.ContentType = InputContentType.IntegerNumber;
-            f.Text = "5";
-        });
-        var unitsFieldHider = unitsField.AddComponent<UIScaleHide>();
-        unitsField.SetActive(false); // the developer override of the start units; off in normal play
-        var mapButton = ButtonPanel(menu, "MapButton", "MAP", BottomLeft, new Vector2(110, 110), new Vector2(160, 120), Dark);
-        var mapButtonHider = mapButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(-300, 0, 0));
-        var settingsButton = ButtonPanel(menu, "SettingsButton", "SETUP", BottomRight, new Vector2(-110, 110), new Vector2(160, 120), Dark);
-        var settingsButtonHider = settingsButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(300, 0, 0));
-        var unitsButton = ButtonPanel(menu, "UnitsButton", "UNITS", Bottom, new Vector2(0, 110), new Vector2(180, 120), Dark);
-        var unitsButtonHider = unitsButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, -300, 0));
-        var progress = Panel(menu, "DivisionBar", Top, new Vector2(0, -200), new Vector2(460, 60), Dark);
-        var progressHider = progress.AddComponent<UIScaleHide>();
-        var progressText = Label(progress.UiRect!, "Label", "0/0", 34, Vector2.Zero, new Vector2(440, 56));
-        var mainProgressBar = progress.AddComponent<ProgressBar>(b => b.m_progressText = progressText);
-        var rankImage = Panel(progress.UiRect!, "Rank", MiddleLeft, new Vector2(-40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
+        // ---- Back layer, HUD, main menu (drawn in this order) ----
+        var background = MainMenuBuilder.BuildBackground(ui);
+        var hud = HudBuilder.Build(ui);
+        var mainMenu = MainMenuBuilder.Build(ui, options?.StartUnits);
 
         // ---- Sub-menus ----
         var unitsMenu = Window(ui, "UnitsMenu", "UNITS");
@@ -159,9 +103,7 @@ public static class SceneBuilder
         var mapMenu = mapWindow.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
         var closeMap = ButtonPanel(mapWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
 
-        var settingsWindow = Window(ui, "SettingsMenu", "SETTINGS");
-        var settingsMenuHider = settingsWindow.AddComponent<UIScaleHide>();
-        var closeSettings = ButtonPanel(settingsWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        var settingsMenu = SettingsMenuBuilder.Build(ui);
 
         var backgroundBlack = FullScreen(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).AddComponent<UIAlphaHide>(h =>
         {
@@ -180,17 +122,10 @@ public static class SceneBuilder
         });
         var closeUnlock = ButtonPanel(unlockWindow.UiRect!, "Close", "OK", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
 
-        // ---- End-of-match screens ----
-        var (victoryMenu, victoryTable, collectButton) = BuildVictoryMenu(ui);
-        var (defeatMenu, defeatTable, continueButton) = BuildDefeatMenu(ui);
-
-        // ---- Covers ----
-        var loadingFade = FullScreen(ui, "LoadingFade", Color.Black).AddComponent<UIAlphaHide>(h =>
-        {
-            h.m_hidden = true;
-            h.m_hidingProgress = 1f;
-        });
-        var blackout = FullScreen(ui, "Blackout", Color.Black).AddComponent<UIAlphaHide>();
+        // ---- End-of-match screens, then the covers over everything ----
+        var victory = EndScreensBuilder.BuildVictory(ui, ui);
+        var defeat = EndScreensBuilder.BuildDefeat(ui);
+        var covers = MainMenuBuilder.BuildCovers(ui);
 
         // ---- The controller, made last so that every element has started before its start-up ----
         var controllerObject = new SceneObject("GameController");
@@ -205,74 +140,57 @@ public static class SceneBuilder
             c.m_levelRootTransform = levelRoot.Transform;
             c.m_background = background;
             c.m_backgroundBlack = backgroundBlack;
-            c.m_notInGameUI.Add(mainMenu);
-            c.m_mainMenuLogoHider = logoHider;
-            c.m_mainMenuLogoHider2 = logoHider2;
-            c.m_mainMenuPlayerNameHider = nameHider;
-            c.m_mainMenuPlayButtonHider = playHider;
-            c.m_mainMenuUnitsCountHider = unitsFieldHider;
-            c.m_timeAndKillsHider = timeAndKillsHider;
-            c.m_unitsCounterHider = unitsCounterHider;
-            c.m_timeCounter = timeCounter;
-            c.m_unitsCounter = unitsCounter;
-            c.m_killCounter = killCounter;
-            c.m_playerStatsHider = playerStatsHider;
-            c.m_playerStats = playerStats;
-            c.m_defeatMenu = defeatMenu;
-            c.m_victoryMenu = victoryMenu;
-            c.m_unitsCountInputField = unitsFieldInput;
+            c.m_notInGameUI.Add(mainMenu.root);
+            c.m_mainMenuLogoHider = mainMenu.logoHider;
+            c.m_mainMenuLogoHider2 = mainMenu.logoHider2;
+            c.m_mainMenuPlayerNameHider = mainMenu.nameHider;
+            c.m_mainMenuPlayButtonHider = mainMenu.playHider;
+            c.m_mainMenuUnitsCountHider = mainMenu.startUnitsHider;
+            c.m_timeAndKillsHider = hud.timeAndKillsHider;
+            c.m_unitsCounterHider = hud.unitsCounterHider;
+            c.m_timeCounter = hud.timeCounter;
+            c.m_unitsCounter = hud.unitsCounter;
+            c.m_killCounter = hud.killCounter;
+            c.m_playerStatsHider = hud.playerStatsHider;
+            c.m_playerStats = hud.playerStats;
+            c.m_defeatMenu = defeat.menu;
+            c.m_victoryMenu = victory.menu;
+            c.m_unitsCountInputField = mainMenu.startUnitsField;
             c.m_unitsList = unitsList;
             c.m_unlockPopup = unlockPopup;
-            c.m_mainProgressBarHider = progressHider;
-            c.m_mainProgressBar = mainProgressBar;
-            c.m_rankedImageFrom = rankImage;
-            c.m_blackout = blackout;
-            c.m_loadingFade = loadingFade;
-            c.m_mapButtonHider = mapButtonHider;
-            c.m_settingsButtonHider = settingsButtonHider;
-            c.m_unitsButtonHider = unitsButtonHider;
+            c.m_mainProgressBarHider = mainMenu.progressHider;
+            c.m_mainProgressBar = mainMenu.progressBar;
+            c.m_rankedImageFrom = mainMenu.rankImage;
+            c.m_blackout = covers.blackout;
+            c.m_loadingFade = covers.loadingFade;
+            c.m_mapButtonHider = mainMenu.mapHider;
+            c.m_settingsButtonHider = mainMenu.settingsHider;
+            c.m_unitsButtonHider = mainMenu.unitsHider;
             c.m_unitsMenuHider = unitsMenuHider;
             c.m_mapMenuHider = mapMenuHider;
             c.m_mapMenu = mapMenu;
             c.m_unlockPopupHider = unlockHider;
-            c.m_settingsMenuHider = settingsMenuHider;
-            c.m_tutorialPopup = tutorialPopup;
-            c.m_tutorialPopupHider = tutorialHider;
-            c.m_respawnPopup = respawnPopup;
-            c.m_respawnPopupHider = respawnHider;
-            c.m_respawnPopupText = respawnText;
-            c.m_defeatResultTable = defeatTable;
-            c.m_victoryResultTable = victoryTable;
-            c.m_phrasesHolder = phrasesHolder.Transform;
+            c.m_settingsMenuHider = settingsMenu.hider;
+            c.m_tutorialPopup = hud.tutorialPopup;
+            c.m_tutorialPopupHider = hud.tutorialHider;
+            c.m_respawnPopup = hud.respawnPopup;
+            c.m_respawnPopupHider = hud.respawnHider;
+            c.m_respawnPopupText = hud.respawnText;
+            c.m_defeatResultTable = defeat.table;
+            c.m_victoryResultTable = victory.table;
+            c.m_phrasesHolder = hud.phrasesHolder;
             c.m_unitsPreviewController = unitsPreview;
             c.m_navigationAgent = agent;
         });
 
         // ---- Buttons ----
-        play.OnClick.AddListener(controller.OnPlayButtonPressed);
-        mapButton.OnClick.AddListener(controller.OnMapButtonPressed);
-        settingsButton.OnClick.AddListener(controller.OnSettingsButtonPressed);
-        unitsButton.OnClick.AddListener(controller.OnUnitsButtonPressed);
+        // The main menu's buttons and first reveal, the settings close button and the defeat screen's continue button.
+        MainMenuBuilder.Wire(mainMenu, covers, controller);
+        SettingsMenuBuilder.Wire(settingsMenu, controller);
+        EndScreensBuilder.Wire(defeat, controller);
         closeUnits.OnClick.AddListener(controller.OnCloseUnitsMenuButtonPressed);
         closeMap.OnClick.AddListener(controller.OnCloseMapMenuButtonPressed);
-        closeSettings.OnClick.AddListener(controller.OnCloseSettingsMenuButtonPressed);
         closeUnlock.OnClick.AddListener(controller.OnCloseUnlockPopupButtonPressed);
-        continueButton.OnClick.AddListener(controller.OnContinueButtonPressed);
-
-        // ---- First reveal of the main menu: cover gone → logo → name field → the rest, then the menu entry ----
-        blackout.m_onHided.AddListener(_ => logoHider.Show());
-        logoHider.m_onShowed.AddListener(_ => nameHider.Show());
-        nameHider.m_onShowed.AddListener(_ =>
-        {
-            if (controller.GetGameState() != GameController.GameState.MainMenu) return;
-            playHider.Show();
-            unitsFieldHider.Show();
-            mapButtonHider.Show();
-            settingsButtonHider.Show();
-            unitsButtonHider.Show();
-            progressHider.Show();
-            controller.OnPlayerNameFieldShowed();
-        });
 
         return new MainScene
         {
@@ -280,144 +198,16 @@ public static class SceneBuilder
             cameraController = cameraController,
             canvas = canvas,
             controllerObject = controllerObject,
-            playButton = play,
-            collectButton = collectButton,
-            continueButton = continueButton,
+            playButton = mainMenu.playButton,
+            collectButton = victory.collectButton,
+            continueButton = defeat.continueButton,
+            mainMenu = mainMenu,
+            covers = covers,
+            hud = hud,
+            settingsMenu = settingsMenu,
+            victory = victory,
+            defeat = defeat,
         };
-    }
-
-    private static (VictoryMenu menu, PlayerResultTable table, Button collect) BuildVictoryMenu(UiRect ui)
-    {
-        var root = new SceneObject("VictoryMenu", ui, ui: true);
-        root.UiRect!.Stretch();
-        var r = root.UiRect!;
-        var banner = Panel(r, "Banner", Top, new Vector2(0, -150), new Vector2(600, 160), new Color(0.9f, 0.7f, 0.2f));
-        var bannerHider = banner.AddComponent<UIScaleHide>();
-        var victoryText = Label(banner.UiRect!, "Victory", "VICTORY!", 80, Vector2.Zero, new Vector2(580, 150));
-        var timeOutText = Label(banner.UiRect!, "TimeOut", "TIME OUT", 80, Vector2.Zero, new Vector2(580, 150));
-
-        var (table, _) = BuildResultTable(r, "VictoryTable");
-
-        var bar = Panel(r, "DivisionBar", Center, new Vector2(0, -220), new Vector2(460, 60), Dark);
-        var barHider = bar.AddComponent<UIScaleHide>();
-        var barText = Label(bar.UiRect!, "Label", "", 34, Vector2.Zero, new Vector2(440, 56));
-        var progressBar = bar.AddComponent<ProgressBar>(b => b.m_progressText = barText);
-        var rankFrom = Panel(bar.UiRect!, "From", MiddleLeft, new Vector2(-40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
-        var rankTo = Panel(bar.UiRect!, "To", MiddleRight, new Vector2(40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
-
-        var collect = ButtonPanel(r, "Collect", "COLLECT", Center, new Vector2(0, -319), new Vector2(260, 110), new Color(0.25f, 0.7f, 0.3f));
-        var collectHider = collect.SceneObject.AddComponent<UIScaleHide>();
-        var collectText = Label(collect.SceneObject.UiRect!, "Units", "0", 30, new Vector2(0, -36), new Vector2(240, 36));
-        var adCollect = ButtonPanel(r, "CollectX2", "COLLECT x2", Center, new Vector2(148.8f, -319), new Vector2(260, 110), new Color(0.9f, 0.55f, 0.15f));
-        var adCollectHider = adCollect.SceneObject.AddComponent<UIScaleHide>();
-        var adCollectText = Label(adCollect.SceneObject.UiRect!, "Units", "0", 30, new Vector2(0, -36), new Vector2(240, 36));
-
-        var menu = root.AddComponent<VictoryMenu>(m =>
-        {
-            m.m_victoryBannerHider = bannerHider;
-            m.m_table = table;
-            m.m_collectButtonHider = collectHider;
-            m.m_adCollectButtonHider = adCollectHider;
-            m.m_adCollectButton = adCollect.SceneObject;
-            m.m_progressBar = progressBar;
-            m.m_progressBarHider = barHider;
-            m.m_collectUnitsText = collectText;
-            m.m_collectUnitsAdText = adCollectText;
-            m.m_victoryText = victoryText;
-            m.m_timeOutText = timeOutText;
-            m.m_rankFromImage = rankFrom;
-            m.m_rankToImage = rankTo;
-        });
-        collect.OnClick.AddListener(menu.OnCollectButtonClick);
-        adCollect.OnClick.AddListener(menu.OnCollectX2ButtonClick);
-
-        // Reveal: banner → table lines → division bar → collect buttons.
-        bannerHider.m_onShowed.AddListener(_ => table.Show());
-        table.m_onShowed.AddListener(_ => menu.ShowProgressBar());
-        barHider.m_onShowed.AddListener(_ => collectHider.Show());
-        collectHider.m_onShowed.AddListener(_ =>
-        {
-            if (adCollect.SceneObject.ActiveSelf) adCollectHider.Show();
-        });
-        root.SetActive(false);
-        return (menu, table, collect);
-    }
-
-    private static (DefeatMenu menu, PlayerResultTable table, Button continueButton) BuildDefeatMenu(UiRect ui)
-    {
-        var root = new SceneObject("DefeatMenu", ui, ui: true);
-        root.UiRect!.Stretch();
-        var r = root.UiRect!;
-        var banner = Panel(r, "Banner", Top, new Vector2(0, -150), new Vector2(600, 160), new Color(0.6f, 0.15f, 0.15f));
-        var bannerHider = banner.AddComponent<UIScaleHide>();
-        Label(banner.UiRect!, "Text", "DEFEAT", 80, Vector2.Zero, new Vector2(580, 150));
-        var panel = Panel(r, "Stats", Center, new Vector2(0, 260), new Vector2(460, 140), Dark);
-        var panelHider = panel.AddComponent<UIScaleHide>();
-        var kills = Label(panel.UiRect!, "Kills", "0", 44, new Vector2(-110, 0), new Vector2(200, 120));
-        var points = Label(panel.UiRect!, "Points", "0", 44, new Vector2(110, 0), new Vector2(200, 120));
-        var (table, _) = BuildResultTable(r, "DefeatTable");
-        var button = ButtonPanel(r, "Continue", "CONTINUE", Center, new Vector2(0, -319), new Vector2(300, 110), new Color(0.25f, 0.7f, 0.3f));
-        var buttonHider = button.SceneObject.AddComponent<UIScaleHide>();
-        var menu = root.AddComponent<DefeatMenu>(m =>
-        {
-            m.m_defeatBannerHider = bannerHider;
-            m.m_panelHider = panelHider;
-            m.m_buttonHider = buttonHider;
-            m.m_killsCounterText = kills;
-            m.m_pointsCounterText = points;
-        });
-        bannerHider.m_onShowed.AddListener(_ => panelHider.Show());
-        panelHider.m_onShowed.AddListener(_ => table.Show());
-        table.m_onShowed.AddListener(_ => buttonHider.Show());
-        root.SetActive(false);
-        return (menu, table, button);
-    }
-
-    /// <summary>Six result lines under one parent; each line's shown event shows the next, the last tells the table.</summary>
-    private static (PlayerResultTable table, SceneObject root) BuildResultTable(UiRect parent, string name)
-    {
-        var root = Panel(parent, name, Center, new Vector2(0, 40), new Vector2(640, 6 * 64), Clear);
-        var table = root.AddComponent<PlayerResultTable>();
-        string[] firstPlaces = { "1st", "2nd", "3rd" };
-        UIScaleHide? previous = null;
-        for (int i = 0; i < 6; i++)
-        {
-            var line = Panel(root.UiRect!, "Line" + i, Top, new Vector2(0, -32 - 64 * i), new Vector2(640, 60), Color.White);
-            var lr = line.UiRect!;
-            var frame = Panel(lr, "MyFrame", Center, Vector2.Zero, new Vector2(648, 68), new Color(1f, 0.85f, 0.2f)).GetComponent<Image>()!;
-            frame.SceneObject.Transform.SiblingIndex = 0;
-            frame.SceneObject.SetActive(false);
-            var place = Label(lr, "Place", i < 3 ? firstPlaces[i] : "", 30, new Vector2(-270, 0), new Vector2(80, 56));
-            var nameLabel = Label(lr, "Name", "", 30, new Vector2(-110, 0), new Vector2(240, 56));
-            var money = Label(lr, "Money", "0", 30, new Vector2(60, 0), new Vector2(90, 56));
-            var coin = Panel(lr, "Coin", Center, new Vector2(115, 0), new Vector2(26, 26), new Color(1f, 0.85f, 0.2f));
-            var killsLabel = Label(lr, "Kills", "0", 30, new Vector2(170, 0), new Vector2(80, 56));
-            var unitsIcon = Panel(lr, "UnitsIcon", Center, new Vector2(225, 0), new Vector2(26, 26), Color.White);
-            var unitsLabel = Label(lr, "Units", "0", 30, new Vector2(280, 0), new Vector2(80, 56));
-            var lineComponent = line.AddComponent<PlayerResultLine>(l =>
-            {
-                l.m_backgroundImage = line.GetComponent<Image>();
-                l.m_myPlayerFrame = frame;
-                l.m_placeLabel = place;
-                l.m_nameLabel = nameLabel;
-                l.m_moneyLabel = money;
-                l.m_coinTransform = coin.UiRect;
-                l.m_unitsIconTransform = unitsIcon.UiRect;
-                l.m_unitsIconImage = unitsIcon.GetComponent<Image>();
-                l.m_killsLabel = killsLabel;
-                l.m_unitsLabel = unitsLabel;
-            });
-            var hider = line.AddComponent<UIScaleHide>(h => h.m_showTime = 0.15f);
-            table.m_lines.Add(lineComponent);
-            if (previous != null)
-            {
-                var next = hider;
-                previous.m_onShowed.AddListener(_ => next.Show());
-            }
-            previous = hider;
-        }
-        previous?.m_onShowed.AddListener(_ => table.OnShowed());
-        return (table, root);
     }
 
     // ---- Small layout vocabulary ----
