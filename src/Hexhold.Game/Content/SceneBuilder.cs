@@ -291,4 +291,9 @@ public static class SceneBuilder
         Label(o.UiRect!, "Caption", caption, 44, new Vector2(0, 8), size - new Vector2(20, 30));
         return o.AddComponent<Button>();
     }
+
+    private sealed class ContentRegistered
+    {
+        public bool done;
+    }
 }
