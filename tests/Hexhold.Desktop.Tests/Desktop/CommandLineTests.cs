@@ -76,6 +76,7 @@ public class CommandLineTests
     [InlineData(new[] { "--bogus" }, "--bogus")]
     [InlineData(new[] { "--seed", "abc" }, "abc")]
     [InlineData(new[] { "--seed", "-1" }, "-1")]
+    [InlineData(new[] { "--frames", "abc" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames must be at least 1")]
     [InlineData(new[] { "--width", "10" }, "--width must be between")]
     [InlineData(new[] { "--simulate", "0" }, "--simulate must be at least 1")]
