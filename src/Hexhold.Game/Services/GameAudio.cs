@@ -127,6 +127,9 @@ public sealed class GameAudio : Behaviour
 
     protected override void OnLateFrame() => UpdateListener();
 
+    /// <summary>A paused or minimised game is silent until it resumes.</summary>
+    protected override void OnPause(bool paused) => audio.Suspended = paused;
+
     /// <summary>
     /// Moves sound to another scene: the music crossfades to its loop, and reaching the results
     /// plays the sting. The same scene again changes nothing.
