@@ -21,11 +21,17 @@ public static class GameEntry
     {
         SceneBuilder.RegisterContent(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
+        if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
         return null;
     }
 
     /// <summary>Builds the scene of a windowed run (also used by --screenshot and --fps-report).</summary>
-    public static void CreateScene(World world, GameOptions options) => SceneBuilder.Build();
+    public static void CreateScene(World world, GameOptions options)
+    {
+        // Only a drawn world pays for limb poses, text outlines and camera-facing labels.
+        Hexhold.Game.Presentation.RenderingStatus.Of(world).RenderingActive = true;
+        SceneBuilder.Build();
+    }
 
     /// <summary>A run with no window (--simulate N): prints one JSON line per match; returns the exit code.</summary>
     public static int RunHeadless(World world, GameOptions options)

@@ -44,6 +44,7 @@ public static class SceneBuilder
         BadgeArt.Register(library);
         FlagArt.Register(library);
         UnitTemplates.Register(library);
+        PresentationContent.Register(world);
         PendingContent.Register(library);
     }
 
