@@ -3,7 +3,6 @@ using Hexhold.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Hexhold.Engine.Rendering.Material;
 using EngineMesh = Hexhold.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Hexhold.Desktop.Rendering;
 
@@ -41,9 +40,11 @@ public sealed unsafe class MeshPass : IDisposable
         public EngineMesh Mesh { get; }
         public EngineMaterial Material { get; }
         public GpuMesh Gpu { get; }
-        /// <summary>Instance matrices in raylib's layout; the first <see cref="Count"/> are this pass's.</summary>
+        /// <summary>World matrices; the first <see cref="Count"/> are this pass's.</summary>
         public Matrix4x4[] Matrices => m_matrices;
         public int Count { get; set; }
+        /// <summary>Where this pass's matrices start in the uploaded instance buffer.</summary>
+        public int First { get; set; }
         public long LastUsed { get; set; }
         /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
         public long Pass { get; set; }
@@ -79,7 +80,8 @@ public sealed unsafe class MeshPass : IDisposable
     private int m_transparentCount;
     private Matrix4x4[] m_blobs = new Matrix4x4[64];
     private int m_blobCount;
-    private Matrix4x4[] m_run = new Matrix4x4[16];
+    private readonly InstanceBuffer m_instances = new();
+    private int m_blobFirst;
     private readonly Vector4[] m_planes = new Vector4[6];
     private long m_frame;
     private long m_pass;
@@ -101,27 +103,27 @@ public sealed unsafe class MeshPass : IDisposable
         }
     }
 
-    /// <summary>A program and the raylib material that carries it (and the texture) into the instanced draw.</summary>
+    /// <summary>A mesh program and the location of its view-projection matrix.</summary>
     private sealed class Surface
     {
+        private readonly int m_mvp;
+
         public Surface(string vertex, string fragment)
         {
             Program = ShaderProgram.Load(vertex, fragment, instanced: true);
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = Program.Shader;
-            Material = material;
+            m_mvp = Program.Location("mvp");
         }
 
         public ShaderProgram Program { get; }
-        /// <summary>Carries the shader and the albedo texture; its maps live in native memory, so a copy edits the same maps.</summary>
-        public RlMaterial Material { get; }
 
-        public void Dispose()
+        /// <summary>Sets the view-projection (raylib's layout) for the draws that follow.</summary>
+        public void SetMvp(in Matrix4x4 raylibMvp)
         {
-            // The raylib material only borrows the shader; unloading it would free the shader twice.
-            Raylib.MemFree(Material.Maps);
-            Program.Dispose();
+            Rlgl.EnableShader(Program.Shader.Id);
+            Rlgl.SetUniformMatrix(m_mvp, raylibMvp);
         }
+
+        public void Dispose() => Program.Dispose();
     }
 
     public bool ShadersValid => m_plain.Program.Valid && m_textured.Program.Valid && m_blob.Program.Valid;
@@ -195,25 +197,47 @@ public sealed unsafe class MeshPass : IDisposable
                 batch.LastUsed = m_frame;
                 if (!transparent) m_opaque.Add(batch);
             }
-            var gl = RenderMath.ToRaylib(m);
             if (transparent)
             {
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
-                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, gl);
+                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, m);
             }
-            else batch.Add(gl);
+            else batch.Add(m);
 
             if (r.ShadowBlob) AddBlob(b, m);
         }
 
+        // Every matrix of the pass goes up in one buffer update, in the order of the draws.
+        m_opaque.Sort(s_byQueue);
+        m_instances.Begin();
+        for (int i = 0; i < m_opaque.Count; i++)
+        {
+            var batch = m_opaque[i];
+            batch.First = m_instances.Count;
+            var matrices = batch.Matrices;
+            for (int k = 0; k < batch.Count; k++) m_instances.Add(matrices[k]);
+        }
+        m_blobFirst = m_instances.Count;
+        for (int k = 0; k < m_blobCount; k++) m_instances.Add(m_blobs[k]);
+        int transparentFirst = m_instances.Count;
+        if (m_transparentCount > 0)
+        {
+            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
+            for (int k = 0; k < m_transparentCount; k++) m_instances.Add(m_transparent[k].Matrix);
+        }
+        if (m_instances.Count == 0) return;
+        m_instances.Upload();
+        var mvp = RenderMath.ToRaylib(viewProjection);
+        m_plain.SetMvp(mvp);
+        m_textured.SetMvp(mvp);
+
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
-        m_opaque.Sort(s_byQueue);
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
             if (batch.Count == 0) continue;
-            DrawGroup(batch, batch.Matrices, batch.Count, halfway);
+            DrawGroup(batch, batch.First, batch.Count, halfway);
             batch.Count = 0;
         }
 
@@ -221,15 +245,15 @@ public sealed unsafe class MeshPass : IDisposable
         {
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
+            m_blob.SetMvp(mvp);
             m_blob.Program.Set("u_color", s_blobColor);
-            Raylib.DrawMeshInstanced(m_meshes.Get(EngineMesh.Disc).Mesh, m_blob.Material, m_blobs, m_blobCount);
+            Issue(m_blob, m_meshes.Get(EngineMesh.Disc).Mesh, m_blobFirst, m_blobCount);
             LastCalls++;
             Rlgl.EnableDepthMask();
         }
 
         if (m_transparentCount > 0)
         {
-            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
             Rlgl.DisableDepthMask();
             int start = 0;
             while (start < m_transparentCount)
@@ -237,17 +261,27 @@ public sealed unsafe class MeshPass : IDisposable
                 var batch = m_transparent[start].Batch;
                 int end = start + 1;
                 while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
-                int n = end - start;
-                if (m_run.Length < n) m_run = new Matrix4x4[Math.Max(n, m_run.Length * 2)];
-                for (int k = 0; k < n; k++) m_run[k] = m_transparent[start + k].Matrix;
-                DrawGroup(batch, m_run, n, halfway);
+                DrawGroup(batch, transparentFirst + start, end - start, halfway);
                 start = end;
             }
             Rlgl.EnableDepthMask();
             Array.Clear(m_transparent, 0, m_transparentCount);
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(c_cullClockwise);
+    }
+
+    /// <summary>One instanced call of a mesh over matrices [first, first + count) of the uploaded buffer.</summary>
+    private void Issue(Surface surface, in Raylib_cs.Mesh mesh, int first, int count)
+    {
+        Rlgl.EnableShader(surface.Program.Shader.Id);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        m_instances.Bind(first);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
     }
 
     /// <summary>
@@ -271,10 +305,10 @@ public sealed unsafe class MeshPass : IDisposable
         float size = MathF.Max(ex, ez) * 2.6f;
         var blob = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(c.X, c.Y - ey + 0.02f, c.Z);
         if (m_blobCount == m_blobs.Length) Array.Resize(ref m_blobs, m_blobCount * 2);
-        m_blobs[m_blobCount++] = RenderMath.ToRaylib(blob);
+        m_blobs[m_blobCount++] = blob;
     }
 
-    private void DrawGroup(Batch batch, Matrix4x4[] matrices, int count, Vector3 halfway)
+    private void DrawGroup(Batch batch, int first, int count, Vector3 halfway)
     {
         var mat = batch.Material;
         bool textured = mat.MainTexture != null || mat.MainRenderTexture != null || batch.Mesh.Colors != null;
@@ -298,12 +332,13 @@ public sealed unsafe class MeshPass : IDisposable
             Texture2D texture = m_textures.White;
             if (mat.MainTexture != null) texture = m_textures.Get(mat.MainTexture);
             else if (mat.MainRenderTexture != null) texture = m_textures.GetTarget(mat.MainRenderTexture).Texture;
-            surface.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
         }
 
         if (batch.Gpu.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
-        Raylib.DrawMeshInstanced(batch.Gpu.Mesh, surface.Material, matrices, count);
+        Issue(surface, batch.Gpu.Mesh, first, count);
         LastCalls++;
         LastParts += count;
     }
@@ -320,5 +355,6 @@ public sealed unsafe class MeshPass : IDisposable
         m_plain.Dispose();
         m_textured.Dispose();
         m_blob.Dispose();
+        m_instances.Dispose();
     }
 }

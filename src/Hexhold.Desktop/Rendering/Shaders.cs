@@ -18,7 +18,7 @@ public static class ShaderSources
     public const string InstancedVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         #ifdef TEXTURED
@@ -98,7 +98,7 @@ public static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         void main()
