@@ -43,8 +43,9 @@ public sealed unsafe class MeshPass : IDisposable
         /// <summary>World matrices; the first <see cref="Count"/> are this pass's.</summary>
         public Matrix4x4[] Matrices => m_matrices;
         public int Count { get; set; }
-        /// <summary>Where this pass's matrices start in the uploaded instance buffer.</summary>
-        public int First { get; set; }
+        /// <summary>This pass's parts in the vertex stream: chunks [FirstChunk, FirstChunk + ChunkCount) of the pass.</summary>
+        public int FirstChunk { get; set; }
+        public int ChunkCount { get; set; }
         public long LastUsed { get; set; }
         /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
         public long Pass { get; set; }
@@ -70,8 +71,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly GpuMeshes m_meshes;
     private readonly TextureCache m_textures;
     private readonly ModelPoser m_poser;
-    private readonly Surface m_plain;
-    private readonly Surface m_textured;
+    private readonly Surface?[] m_surfaces = new Surface?[SurfaceVariant.Count];
     private readonly Surface m_blob;
     private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
     private readonly List<Batch> m_opaque = new();
@@ -80,27 +80,27 @@ public sealed unsafe class MeshPass : IDisposable
     private int m_transparentCount;
     private Matrix4x4[] m_blobs = new Matrix4x4[64];
     private int m_blobCount;
-    private readonly InstanceBuffer m_instances = new();
-    private int m_blobFirst;
+    private readonly VertexStream m_stream = new();
+    private readonly List<StreamChunk> m_chunks = new();
+    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
     private readonly Vector4[] m_planes = new Vector4[6];
+    private static readonly long[] s_t = new long[4];
     private long m_frame;
     private long m_pass;
     private bool m_orthographic;
+    private Vector3 m_halfway;
+    private Matrix4x4 m_mvp;
+    private long m_mvpPass;
 
     public MeshPass(GpuMeshes meshes, TextureCache textures, ModelPoser poser)
     {
         m_meshes = meshes;
         m_textures = textures;
         m_poser = poser;
-        m_plain = new Surface(ShaderSources.Variant(ShaderSources.InstancedVertex, false), ShaderSources.Variant(ShaderSources.SurfaceFragment, false));
-        m_textured = new Surface(ShaderSources.Variant(ShaderSources.InstancedVertex, true), ShaderSources.Variant(ShaderSources.SurfaceFragment, true));
+        // The two commonest variants are made up front, so a broken driver shows at start-up.
+        SurfaceFor(SurfaceFeatures.Lit);
+        SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured);
         m_blob = new Surface(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
-        foreach (var s in new[] { m_plain, m_textured })
-        {
-            s.Program.Set("u_lightDir", s_lightDirection);
-            s.Program.Set("u_lightColor", s_lightColor);
-            s.Program.Set("u_ambient", s_ambient);
-        }
     }
 
     /// <summary>A mesh program and the location of its view-projection matrix.</summary>
@@ -110,11 +110,13 @@ public sealed unsafe class MeshPass : IDisposable
 
         public Surface(string vertex, string fragment)
         {
-            Program = ShaderProgram.Load(vertex, fragment, instanced: true);
+            Program = ShaderProgram.Load(vertex, fragment);
             m_mvp = Program.Location("mvp");
         }
 
         public ShaderProgram Program { get; }
+        /// <summary>The camera pass whose view-projection the program holds.</summary>
+        public long MvpPass { get; set; } = -1;
 
         /// <summary>Sets the view-projection (raylib's layout) for the draws that follow.</summary>
         public void SetMvp(in Matrix4x4 raylibMvp)
@@ -126,7 +128,22 @@ public sealed unsafe class MeshPass : IDisposable
         public void Dispose() => Program.Dispose();
     }
 
-    public bool ShadersValid => m_plain.Program.Valid && m_textured.Program.Valid && m_blob.Program.Valid;
+    public bool ShadersValid =>
+        SurfaceFor(SurfaceFeatures.Lit).Program.Valid && SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured).Program.Valid && m_blob.Program.Valid;
+
+    /// <summary>The program variant with these features, compiled on first use.</summary>
+    private Surface SurfaceFor(SurfaceFeatures features)
+    {
+        var s = m_surfaces[(int)features];
+        if (s != null) return s;
+        var header = SurfaceVariant.Header(features);
+        s = new Surface(header + ShaderSources.WorldVertex, header + ShaderSources.SurfaceFragment);
+        s.Program.Set("u_lightDir", s_lightDirection);
+        s.Program.Set("u_lightColor", s_lightColor);
+        s.Program.Set("u_ambient", s_ambient);
+        m_surfaces[(int)features] = s;
+        return s;
+    }
 
     /// <summary>Instanced draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastCalls { get; private set; }
@@ -160,7 +177,7 @@ public sealed unsafe class MeshPass : IDisposable
             : targetHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         m_orthographic = camera.Orthographic;
         // With a far light and a far eye one halfway vector serves every fragment.
-        var halfway = Vector3.Normalize(s_lightDirection - camFwd);
+        m_halfway = Vector3.Normalize(s_lightDirection - camFwd);
         m_opaque.Clear();
         m_transparentCount = 0;
         m_blobCount = 0;
@@ -207,29 +224,53 @@ public sealed unsafe class MeshPass : IDisposable
             if (r.ShadowBlob) AddBlob(b, m);
         }
 
-        // Every matrix of the pass goes up in one buffer update, in the order of the draws.
+        // Every part of the pass goes into the stream in the order of the draws, then up in one update.
         m_opaque.Sort(s_byQueue);
-        m_instances.Begin();
+        m_stream.Begin();
+        m_chunks.Clear();
+        m_runs.Clear();
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
-            batch.First = m_instances.Count;
-            var matrices = batch.Matrices;
-            for (int k = 0; k < batch.Count; k++) m_instances.Add(matrices[k]);
+            batch.FirstChunk = m_chunks.Count;
+            Append(batch.Gpu.Data, batch.Matrices, batch.Count);
+            batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
         }
-        m_blobFirst = m_instances.Count;
-        for (int k = 0; k < m_blobCount; k++) m_instances.Add(m_blobs[k]);
-        int transparentFirst = m_instances.Count;
+        int blobChunks = m_chunks.Count;
+        Append(m_meshes.Get(EngineMesh.Disc).Data, m_blobs, m_blobCount);
+        int blobChunkCount = m_chunks.Count - blobChunks;
         if (m_transparentCount > 0)
         {
             m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
-            for (int k = 0; k < m_transparentCount; k++) m_instances.Add(m_transparent[k].Matrix);
+            int start = 0;
+            while (start < m_transparentCount)
+            {
+                var batch = m_transparent[start].Batch;
+                int end = start + 1;
+                while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
+                int first = m_chunks.Count;
+                var data = batch.Gpu.Data;
+                m_stream.OpenChunk();
+                for (int k = start; k < end; k++)
+                {
+                    if (!m_stream.Fits(data.Positions.Length))
+                    {
+                        m_chunks.Add(m_stream.CloseChunk());
+                        m_stream.OpenChunk();
+                    }
+                    m_stream.Add(data, m_transparent[k].Matrix);
+                }
+                m_chunks.Add(m_stream.CloseChunk());
+                m_runs.Add((batch, first, m_chunks.Count - first, end - start));
+                start = end;
+            }
+            Array.Clear(m_transparent, 0, m_transparentCount);
         }
-        if (m_instances.Count == 0) return;
-        m_instances.Upload();
+        if (m_stream.VertexCount == 0) return;
+        m_stream.Upload();
         var mvp = RenderMath.ToRaylib(viewProjection);
-        m_plain.SetMvp(mvp);
-        m_textured.SetMvp(mvp);
+        m_mvp = mvp;
+        m_mvpPass++;
 
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
@@ -237,7 +278,7 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var batch = m_opaque[i];
             if (batch.Count == 0) continue;
-            DrawGroup(batch, batch.First, batch.Count, halfway);
+            DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
             batch.Count = 0;
         }
 
@@ -247,25 +288,21 @@ public sealed unsafe class MeshPass : IDisposable
             Rlgl.DisableBackfaceCulling();
             m_blob.SetMvp(mvp);
             m_blob.Program.Set("u_color", s_blobColor);
-            Issue(m_blob, m_meshes.Get(EngineMesh.Disc).Mesh, m_blobFirst, m_blobCount);
-            LastCalls++;
+            for (int c = blobChunks; c < blobChunks + blobChunkCount; c++) m_stream.Draw(m_chunks[c]);
+            LastCalls += blobChunkCount;
             Rlgl.EnableDepthMask();
         }
 
-        if (m_transparentCount > 0)
+        if (m_runs.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            int start = 0;
-            while (start < m_transparentCount)
+            for (int i = 0; i < m_runs.Count; i++)
             {
-                var batch = m_transparent[start].Batch;
-                int end = start + 1;
-                while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
-                DrawGroup(batch, transparentFirst + start, end - start, halfway);
-                start = end;
+                var run = m_runs[i];
+                DrawGroup(run.Batch, run.FirstChunk, run.ChunkCount, run.Parts);
             }
             Rlgl.EnableDepthMask();
-            Array.Clear(m_transparent, 0, m_transparentCount);
+            m_runs.Clear();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -275,13 +312,22 @@ public sealed unsafe class MeshPass : IDisposable
         Rlgl.SetCullFace(c_cullClockwise);
     }
 
-    /// <summary>One instanced call of a mesh over matrices [first, first + count) of the uploaded buffer.</summary>
-    private void Issue(Surface surface, in Raylib_cs.Mesh mesh, int first, int count)
+    /// <summary>Appends parts of one mesh to the stream as chunks of the pass (a new chunk whenever one is full).</summary>
+    private void Append(MeshData data, Matrix4x4[] matrices, int count)
     {
-        Rlgl.EnableShader(surface.Program.Shader.Id);
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        m_instances.Bind(first);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        if (count == 0) return;
+        m_stream.OpenChunk();
+        int n = data.Positions.Length;
+        for (int k = 0; k < count; k++)
+        {
+            if (!m_stream.Fits(n))
+            {
+                m_chunks.Add(m_stream.CloseChunk());
+                m_stream.OpenChunk();
+            }
+            m_stream.Add(data, matrices[k]);
+        }
+        m_chunks.Add(m_stream.CloseChunk());
     }
 
     /// <summary>
@@ -308,13 +354,18 @@ public sealed unsafe class MeshPass : IDisposable
         m_blobs[m_blobCount++] = blob;
     }
 
-    private void DrawGroup(Batch batch, int first, int count, Vector3 halfway)
+    private void DrawGroup(Batch batch, int firstChunk, int chunkCount, int parts)
     {
         var mat = batch.Material;
-        bool textured = mat.MainTexture != null || mat.MainRenderTexture != null || batch.Mesh.Colors != null;
-        var surface = textured ? m_textured : m_plain;
+        var features = SurfaceVariant.For(mat, batch.Mesh.Colors != null);
+        bool textured = (features & SurfaceFeatures.Textured) != 0;
+        var surface = SurfaceFor(features);
+        if (surface.MvpPass != m_mvpPass)
+        {
+            surface.SetMvp(m_mvp);
+            surface.MvpPass = m_mvpPass;
+        }
         var program = surface.Program;
-        bool lit = !(mat.Shader is "Unlit" or "UI" or "UI3D" or "Sky");
         program.Set("u_color", mat.Color.ToVector4());
         program.Set("u_emission", Rgb(mat, "_EmissionColor"));
         var specular = Rgb(mat, "_SpecularColor");
@@ -322,10 +373,8 @@ public sealed unsafe class MeshPass : IDisposable
         // No gloss tells the shader to skip the highlight altogether.
         program.Set("u_gloss", specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
         program.Set("u_adjust", new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)));
-        bool transparent = mat.RenderQueue >= EngineMaterial.TransparentQueue;
-        program.Set("u_cutoff", mat.HasFloat("_Cutoff") ? mat.GetFloat("_Cutoff") : transparent ? 0.003f : -1f);
-        program.Set("u_lit", lit ? 1 : 0);
-        program.Set("u_halfway", halfway);
+        program.Set("u_cutoff", SurfaceVariant.Cutoff(mat));
+        program.Set("u_halfway", m_halfway);
 
         if (textured)
         {
@@ -338,9 +387,10 @@ public sealed unsafe class MeshPass : IDisposable
 
         if (batch.Gpu.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
-        Issue(surface, batch.Gpu.Mesh, first, count);
-        LastCalls++;
-        LastParts += count;
+        Rlgl.EnableShader(program.Shader.Id);
+        for (int c = firstChunk; c < firstChunk + chunkCount; c++) m_stream.Draw(m_chunks[c]);
+        LastCalls += chunkCount;
+        LastParts += parts;
     }
 
     private static Vector3 Rgb(EngineMaterial m, string name)
@@ -352,9 +402,8 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void Dispose()
     {
-        m_plain.Dispose();
-        m_textured.Dispose();
+        for (int i = 0; i < m_surfaces.Length; i++) m_surfaces[i]?.Dispose();
         m_blob.Dispose();
-        m_instances.Dispose();
+        m_stream.Dispose();
     }
 }
