@@ -4,6 +4,9 @@ namespace Hexhold.Game.UI;
 /// Shows and hides its object by sliding it between the place it had before its first frame and
 /// that place plus <see cref="m_hideShift"/>, overshooting on the way in. Same target/progress/event
 /// model as <see cref="UIScaleHide"/>; it always starts at its target state.
+/// On a UI rectangle the positions are anchored positions (the same as local positions while the
+/// parent keeps its size), so an element anchored to a screen edge stays there when the window
+/// is resized.
 /// </summary>
 public sealed class UIPositionHide : Behaviour
 {
@@ -29,7 +32,7 @@ public sealed class UIPositionHide : Behaviour
         m_transform = Transform;
         m_showSpeed = m_showTime > 0 ? 1f / m_showTime : float.MaxValue;
         m_hideSpeed = m_hideKoef > 0 ? m_showSpeed / m_hideKoef : m_showSpeed;
-        m_showPosition = m_transform.LocalPosition;
+        m_showPosition = ReadPosition(m_transform);
         m_hidePosition = m_showPosition + m_hideShift;
         m_hidingProgress = m_hidden ? 1f : 0f;
         Apply();
@@ -111,6 +114,19 @@ public sealed class UIPositionHide : Behaviour
         float a = 1f - m_hidingProgress;
         var position = Vector3.Lerp(m_hidePosition, m_showPosition, UiCurves.SmoothStep(a));
         if (!m_hidden) position -= m_hideShift * (m_bouncyKoef * Foundation.Math.LerpInvParabolaSmooth(UiCurves.Clamp01((a - 0.25f) / 0.75f)));
-        m_transform.LocalPosition = position;
+        WritePosition(m_transform, position);
+    }
+
+    internal static Vector3 ReadPosition(Transform t)
+        => t is UiRect { ParentRect: not null } r ? new Vector3(r.AnchoredPosition, r.LocalPosition.Z) : t.LocalPosition;
+
+    internal static void WritePosition(Transform t, Vector3 position)
+    {
+        if (t is UiRect { ParentRect: not null } r)
+        {
+            var anchored = new Vector2(position.X, position.Y);
+            if (r.AnchoredPosition != anchored) r.AnchoredPosition = anchored;
+        }
+        else t.LocalPosition = position;
     }
 }

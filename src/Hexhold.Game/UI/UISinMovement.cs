@@ -1,6 +1,7 @@
 namespace Hexhold.Game.UI;
 
-/// <summary>Bobs its UI object along <see cref="m_axis"/> about the place it had before its first frame.</summary>
+/// <summary>Bobs its UI object along <see cref="m_axis"/> about the place it had before its first frame
+/// (its anchored position on a UI rectangle, so it keeps to its anchors on a resize).</summary>
 public sealed class UISinMovement : Behaviour
 {
     /// <summary>Radians of phase per second.</summary>
@@ -17,7 +18,7 @@ public sealed class UISinMovement : Behaviour
     protected override void OnStart()
     {
         m_rectTransform = Transform;
-        m_localPosition = m_rectTransform.LocalPosition;
+        m_localPosition = UIPositionHide.ReadPosition(m_rectTransform);
     }
 
     protected override void OnFrame()
@@ -25,6 +26,6 @@ public sealed class UISinMovement : Behaviour
         if (m_rectTransform == null) return;
         m_timer += World.Clock.FrameSeconds * m_speed;
         var offset = m_axis * (m_amplitude * MathF.Sin(m_timer));
-        m_rectTransform.LocalPosition = m_localPosition + new Vector3(offset, 0);
+        UIPositionHide.WritePosition(m_rectTransform, m_localPosition + new Vector3(offset, 0));
     }
 }

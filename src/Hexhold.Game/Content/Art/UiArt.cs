@@ -65,17 +65,16 @@ public static class UiArt
         return p.ToTexture();
     }
 
+    /// <summary>A soldier's figure (head and shoulders) on a blue disc.</summary>
     public static Texture UnitCoin(int size)
     {
         var p = new PixelPainter(size, size, "UnitCoin");
         p.Circle(Color.Hex("#1D3F8C"), 0.5f, 0.5f, 0.5f);
         p.Circle(Color.Hex("#3C7BE8"), 0.5f, 0.47f, 0.44f);
-        // A round helmet with a nose guard: the squad's soldier.
-        p.Circle(Color.Hex("#E9EEF5"), 0.5f, 0.47f, 0.24f);
-        p.Rect(Color.Hex("#3C7BE8"), 0.2f, 0.47f, 0.8f, 0.75f);
-        p.Rect(Color.Hex("#E9EEF5"), 0.26f, 0.45f, 0.74f, 0.52f);
-        p.Rect(Color.Hex("#E9EEF5"), 0.47f, 0.45f, 0.53f, 0.66f);
-        p.Circle(new Color(1, 1, 1, 0.4f), 0.36f, 0.3f, 0.06f);
+        var figure = Color.Hex("#F2F5FA");
+        p.Circle(figure, 0.5f, 0.33f, 0.13f);
+        p.RoundedRect(figure, 0.27f, 0.5f, 0.73f, 0.76f, 0.12f);
+        p.Circle(new Color(1, 1, 1, 0.4f), 0.34f, 0.24f, 0.05f);
         return p.ToTexture();
     }
 
@@ -88,21 +87,35 @@ public static class UiArt
         return p.ToTexture();
     }
 
-    /// <summary>A hand with the index finger pointing up; the fingertip is at the top centre.</summary>
+    /// <summary>A right hand pointing up with its index finger (the fingertip near the top, left of centre),
+    /// the other fingers curled beside it and the thumb across the palm.</summary>
     public static Texture Hand(int size)
     {
         var p = new PixelPainter(size, size, "Hand");
         var outline = Color.Hex("#3A2A20");
         var skin = Color.Hex("#FFD9B8");
-        // Outline first, then the same shapes a little smaller in skin colour.
-        p.RoundedRect(outline, 0.40f, 0.02f, 0.62f, 0.62f, 0.11f);
-        p.RoundedRect(outline, 0.24f, 0.42f, 0.86f, 0.98f, 0.16f);
-        p.RoundedRect(outline, 0.10f, 0.50f, 0.34f, 0.74f, 0.1f);
-        p.RoundedRect(skin, 0.44f, 0.06f, 0.58f, 0.6f, 0.07f);
-        p.RoundedRect(skin, 0.28f, 0.46f, 0.82f, 0.94f, 0.13f);
-        p.RoundedRect(skin, 0.14f, 0.54f, 0.32f, 0.70f, 0.08f);
-        p.Line(outline, new Vector2(0.58f, 0.50f), new Vector2(0.58f, 0.66f), 0.025f);
-        p.Line(outline, new Vector2(0.70f, 0.50f), new Vector2(0.70f, 0.66f), 0.025f);
+        var shade = Color.Hex("#E9B893");
+        const float o = 0.035f;
+        // Outlines first, then the same shapes inset in skin colour.
+        p.RoundedRect(outline, 0.26f - o, 0.04f - o, 0.44f + o, 0.62f, 0.09f + o);
+        p.RoundedRect(outline, 0.22f - o, 0.44f - o, 0.84f + o, 0.96f + o, 0.14f + o);
+        for (int i = 0; i < 3; i++)
+        {
+            float x0 = 0.44f + i * 0.13f;
+            p.RoundedRect(outline, x0 - o, 0.38f - o, x0 + 0.13f + o, 0.58f, 0.06f + o);
+        }
+        p.RoundedRect(outline, 0.08f - o, 0.56f - o, 0.46f + o, 0.74f + o, 0.09f + o);
+
+        p.RoundedRect(skin, 0.22f, 0.44f, 0.84f, 0.96f, 0.14f);
+        p.RoundedRect(skin, 0.26f, 0.04f, 0.44f, 0.62f, 0.09f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x0 = 0.44f + i * 0.13f;
+            p.RoundedRect(skin, x0 + 0.008f, 0.38f, x0 + 0.13f - 0.008f, 0.58f, 0.05f);
+        }
+        p.RoundedRect(shade, 0.08f, 0.56f, 0.46f, 0.74f, 0.09f);
+        p.RoundedRect(skin, 0.09f, 0.565f, 0.45f, 0.725f, 0.08f);
+        p.Line(outline, new Vector2(0.30f, 0.18f), new Vector2(0.40f, 0.18f), 0.02f);
         return p.ToTexture();
     }
 
@@ -110,15 +123,14 @@ public static class UiArt
     public static Texture Infinity(int width, int height)
     {
         var p = new PixelPainter(width, height, "Infinity");
-        const int c_segments = 96;
-        var band = new Color(1, 1, 1, 0.85f);
+        // Overlapping discs along the curve: each paints only its own small square.
+        const int c_dots = 180;
+        var band = Color.White;
         float sx = 0.46f, sy = 0.46f * width / height * 0.7f;
-        var prev = Lemniscate(0);
-        for (int i = 1; i <= c_segments; i++)
+        for (int i = 0; i < c_dots; i++)
         {
-            var next = Lemniscate(i * MathF.Tau / c_segments);
-            p.Line(band, new Vector2(0.5f + prev.X * sx, 0.5f - prev.Y * sy), new Vector2(0.5f + next.X * sx, 0.5f - next.Y * sy), 0.16f);
-            prev = next;
+            var q = Lemniscate(i * MathF.Tau / c_dots);
+            p.Circle(band, 0.5f + q.X * sx, 0.5f - q.Y * sy, 0.08f);
         }
         return p.ToTexture();
     }
