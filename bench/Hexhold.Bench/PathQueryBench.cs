@@ -2,14 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using Hexhold.Engine;
 using Hexhold.Engine.Navigation;
+using Hexhold.Game.Content.Levels;
 
 namespace Hexhold.Bench;
 
 /// <summary>
-/// Path queries between random walkable points on synthetic levels: microseconds per query
+/// Path queries between random walkable points on the shipped levels: microseconds per query
 /// (median, 99th percentile, worst), straight-line answers apart from searched ones, and bytes
 /// allocated per query once the corner list has grown.
-/// Options: --pairs N (per level, default 4000), --seed S.
+/// Options: --pairs N (per level, default 4000), --seed S, --synthetic (generated levels instead
+/// of the level files in the output's Content/Data/Levels).
 /// </summary>
 public sealed class PathQueryBench : IBenchmark
 {
@@ -17,7 +19,7 @@ public sealed class PathQueryBench : IBenchmark
     private const double c_goalStraightMicros = 5;
 
     public string Name => "paths";
-    public string Description => "navigation path queries on synthetic levels (p99 < 200 µs, straight < 5 µs, 0 B/query)";
+    public string Description => "navigation path queries on the shipped levels, --synthetic for generated ones (p99 < 200 µs, straight < 5 µs, 0 B/query)";
 
     public bool Run(string[] args)
     {
@@ -30,13 +32,26 @@ public sealed class PathQueryBench : IBenchmark
         var samples = new List<double>();
         long allocated = 0, queries = 0;
         int unreachable = 0;
+        int invalid = 0;
         WarmUp(seed);
 
-        Console.WriteLine($"{"level",-10} {"shapes",6} {"nodes",6} {"edges",6} {"build ms",9} {"straight",9} {"p50 µs",8} {"p99 µs",8} {"max µs",8} {"no path",8}");
-        for (int level = 0; level < 6; level++)
+        var levels = new List<(string name, NavMeshSource source)>();
+        if (!args.Contains("--synthetic")) LoadShipped(levels);
+        else
+            for (int level = 0; level < 6; level++)
+                levels.Add(("level " + level, MakeLevel(new Rng(seed + (ulong)level * 7919), level)));
+        if (levels.Count == 0)
         {
-            var rng = new Rng(seed + (ulong)level * 7919);
-            var source = MakeLevel(rng, level);
+            Console.WriteLine("no levels");
+            return false;
+        }
+
+        Console.WriteLine($"{"level",-12} {"shapes",6} {"nodes",6} {"edges",6} {"build ms",9} {"straight",9} {"p50 µs",8} {"p99 µs",8} {"max µs",8} {"no path",8} {"corners",8}");
+        for (int level = 0; level < levels.Count; level++)
+        {
+            var rng = new Rng(seed + (ulong)level * 104729);
+            var source = levels[level].source;
+            float reach = source.Ground == NavGroundShape.Circle ? source.GroundRadius : MathF.Max(source.GroundHalfX, source.GroundHalfZ);
             var buildWatch = Stopwatch.StartNew();
             var mesh = NavMesh.Build(source);
             double buildMs = buildWatch.Elapsed.TotalMilliseconds;
@@ -46,11 +61,13 @@ public sealed class PathQueryBench : IBenchmark
             var isStraight = new bool[pairs];
             for (int i = 0; i < pairs; i++)
             {
-                from[i] = RandomWalkable(mesh, rng, source.GroundRadius);
-                to[i] = RandomWalkable(mesh, rng, source.GroundRadius);
+                from[i] = RandomWalkable(mesh, rng, reach);
+                to[i] = RandomWalkable(mesh, rng, reach);
                 isStraight[i] = mesh.IsLineWalkable(from[i], to[i]);
             }
             var path = new NavPath();
+            path.Corners.Capacity = 256; // growing the caller's list is the one allocation queries may make
+            int maxCorners = 0;
             for (int i = 0; i < Math.Min(pairs, 500); i++) mesh.CalculatePath(from[i], to[i], path);
 
             var times = new double[pairs];
@@ -62,6 +79,8 @@ public sealed class PathQueryBench : IBenchmark
                 found[i] = mesh.CalculatePath(from[i], to[i], path);
                 long t1 = Stopwatch.GetTimestamp();
                 times[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+                if (path.Corners.Count > maxCorners) maxCorners = path.Corners.Count;
+                if (found[i] && !IsSound(mesh, path, from[i], to[i], isStraight[i])) invalid++;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             queries += pairs;
@@ -69,7 +88,7 @@ public sealed class PathQueryBench : IBenchmark
             var sampleTimes = new double[pairs];
             for (int i = 0; i < pairs; i++)
             {
-                var p = new Vector3(rng.Range(-source.GroundRadius, source.GroundRadius), 0f, rng.Range(-source.GroundRadius, source.GroundRadius));
+                var p = new Vector3(rng.Range(-reach, reach), 0f, rng.Range(-reach, reach));
                 long t0 = Stopwatch.GetTimestamp();
                 mesh.SamplePosition(p, 0.1f, out _);
                 long t1 = Stopwatch.GetTimestamp();
@@ -88,7 +107,7 @@ public sealed class PathQueryBench : IBenchmark
             unreachable += misses;
             var sorted = (double[])times.Clone();
             Array.Sort(sorted);
-            Console.WriteLine($"{"level " + level,-10} {mesh.ObstacleCount,6} {mesh.NodeCount,6} {mesh.EdgeCount,6} {buildMs,9:F2} {straightCount,9} {Percentile(sorted, 0.5),8:F2} {Percentile(sorted, 0.99),8:F2} {sorted[^1],8:F1} {misses,8}");
+            Console.WriteLine($"{levels[level].name,-12} {mesh.ObstacleCount,6} {mesh.NodeCount,6} {mesh.EdgeCount,6} {buildMs,9:F2} {straightCount,9} {Percentile(sorted, 0.5),8:F2} {Percentile(sorted, 0.99),8:F2} {sorted[^1],8:F1} {misses,8} {maxCorners,8}");
         }
 
         Console.WriteLine();
@@ -97,7 +116,7 @@ public sealed class PathQueryBench : IBenchmark
         Report("searched", searched);
         Report("sample 0.1", samples);
         double bytesPerQuery = (double)allocated / queries;
-        Console.WriteLine($"allocated: {allocated} B over {queries} queries = {bytesPerQuery:F2} B/query; no path: {unreachable}");
+        Console.WriteLine($"allocated: {allocated} B over {queries} queries = {bytesPerQuery:F2} B/query; no path: {unreachable}; unsound paths: {invalid}");
 
         all.Sort();
         straight.Sort();
@@ -105,8 +124,35 @@ public sealed class PathQueryBench : IBenchmark
         if (Percentile(all, 0.99) >= c_goalP99Micros) { Console.WriteLine($"GOAL MISSED: p99 {Percentile(all, 0.99):F1} µs ≥ {c_goalP99Micros} µs"); ok = false; }
         if (straight.Count > 0 && Percentile(straight, 0.99) >= c_goalStraightMicros) { Console.WriteLine($"GOAL MISSED: straight-line p99 {Percentile(straight, 0.99):F2} µs ≥ {c_goalStraightMicros} µs"); ok = false; }
         if (allocated != 0) { Console.WriteLine("GOAL MISSED: queries allocate"); ok = false; }
+        if (invalid != 0) { Console.WriteLine($"FAULT: {invalid} paths are not walkable end to end"); ok = false; }
         if (ok) Console.WriteLine("goals met: p99 < 200 µs, straight-line p99 < 5 µs, 0 B/query");
         return ok;
+    }
+
+    /// <summary>The shipped level files, turned into navigation sources the way a level's blocking obstacles map onto shapes.</summary>
+    private static void LoadShipped(List<(string, NavMeshSource)> levels)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Content", "Data", "Levels");
+        if (!Directory.Exists(folder)) { Console.WriteLine($"no level folder at {folder}"); return; }
+        var log = new Log { WriteToConsole = true };
+        foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var data = LevelLoader.Parse(name, File.ReadAllBytes(file), log);
+            if (data == null) continue;
+            var source = data.Ground.Shape == GroundShape.Circle
+                ? NavMeshSource.Circle(data.Ground.Radius)
+                : NavMeshSource.Square(data.Ground.Radius);
+            foreach (var o in data.Obstacles)
+            {
+                if (!o.BlocksWalking) continue;
+                var at = new Vector3(o.Position.X, 0f, o.Position.Y);
+                source.Add(o.Shape == ObstacleShape.Circle
+                    ? NavObstacle.Circle(at, o.Radius)
+                    : NavObstacle.Box(at, o.Size.X * 0.5f, o.Size.Y * 0.5f, o.Rotation));
+            }
+            levels.Add((name, source));
+        }
     }
 
     /// <summary>Half a second of queries first, so the measured code is the optimised tier of the JIT.</summary>
@@ -169,6 +215,17 @@ public sealed class PathQueryBench : IBenchmark
             source.Add(NavObstacle.Box(c + new Vector3(4f, 0f, 0f), 0.5f, 4.5f));
         }
         return source;
+    }
+
+    /// <summary>The path runs from start to target over walkable segments, and is the straight line whenever that is walkable.</summary>
+    private static bool IsSound(NavMesh mesh, NavPath path, Vector3 from, Vector3 to, bool straight)
+    {
+        var c = path.Corners;
+        if (c.Count < 2 || c[0] != from || c[^1] != to) return false;
+        if (straight && c.Count != 2) return false;
+        for (int i = 1; i < c.Count; i++)
+            if (!mesh.IsLineWalkable(c[i - 1], c[i])) return false;
+        return true;
     }
 
     private static Vector3 RandomWalkable(NavMesh mesh, Rng rng, float radius)

@@ -1,10 +1,45 @@
+using Hexhold.Engine;
+
 namespace Hexhold.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Hexhold");
-        return 0;
+        var request = CommandLine.Parse(args, Console.Out, Console.Error);
+        if (request.ExitCode is { } code) return code;
+
+        World? world = null;
+        try
+        {
+            world = new World(new WorldOptions
+            {
+                Seed = request.Game.Seed ?? (ulong)Environment.TickCount64,
+                DataDirectory = request.Game.DataDirectory,
+                LogToConsole = !request.Game.Headless, // --simulate keeps standard output to its JSON lines
+                LogToFile = true,
+            });
+            var content = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+            if (Directory.Exists(content)) world.Resources.AddProvider(new FileTextProvider(content));
+
+            if (GameEntry.Prepare(world, request.Game) is { } refused) return refused;
+            if (request.Game.Headless) return GameEntry.RunHeadless(world, request.Game);
+            return new DesktopHost(world, request.Desktop, request.Game).Run();
+        }
+        catch (Exception ex)
+        {
+            // The whole story goes to the log file; the console gets one readable line.
+            if (world != null)
+            {
+                world.Log.WriteToConsole = false;
+                world.Log.Error(ex.ToString());
+            }
+            Console.Error.WriteLine($"hexhold: {ex.Message}");
+            return 1;
+        }
+        finally
+        {
+            world?.Dispose();
+        }
     }
 }

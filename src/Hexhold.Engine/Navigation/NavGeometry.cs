@@ -19,7 +19,7 @@ internal sealed class NavGeometry
     private const float c_bucketExtraMargin = 1.5f;
     private const int c_maxBucketsPerSide = 64;
 
-    internal struct Shape
+    private struct Shape
     {
         public NavShapeKind Kind;
         public float Cx, Cz;
@@ -95,11 +95,6 @@ internal sealed class NavGeometry
     }
 
     public int ShapeCount => m_shapes.Length;
-    public ref readonly Shape GetShape(int index) => ref m_shapes[index];
-    public bool GroundIsCircle => m_groundIsCircle;
-    public float GroundRadius => m_groundRadius;
-    public float GroundHalfX => m_groundHalfX;
-    public float GroundHalfZ => m_groundHalfZ;
 
     private static float Sanitize(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 
@@ -252,7 +247,7 @@ internal sealed class NavGeometry
     // ---- distances -------------------------------------------------------------------------
 
     /// <summary>Signed distance from the raw shape's outline: negative inside.</summary>
-    internal float ShapeDistance(in Shape s, float x, float z)
+    private float ShapeDistance(in Shape s, float x, float z)
     {
         switch (s.Kind)
         {
@@ -274,7 +269,7 @@ internal sealed class NavGeometry
     }
 
     /// <summary>Signed distance with the outward direction of steepest increase (unit length).</summary>
-    internal float ShapeDistance(in Shape s, float x, float z, out float gx, out float gz)
+    private float ShapeDistance(in Shape s, float x, float z, out float gx, out float gz)
     {
         switch (s.Kind)
         {
@@ -354,7 +349,7 @@ internal sealed class NavGeometry
     }
 
     /// <summary>How far inside the ground a point is (negative outside; for a rectangle the smaller margin of the two axes).</summary>
-    internal float GroundMargin(float x, float z)
+    private float GroundMargin(float x, float z)
     {
         if (m_groundIsCircle) return m_groundRadius - MathF.Sqrt(x * x + z * z);
         return MathF.Min(m_groundHalfX - MathF.Abs(x), m_groundHalfZ - MathF.Abs(z));
@@ -481,7 +476,7 @@ internal sealed class NavGeometry
         return ox * ox + oz * oz;
     }
 
-    internal static float PointSegmentDistanceSquared(float px, float pz, float ax, float az, float bx, float bz)
+    private static float PointSegmentDistanceSquared(float px, float pz, float ax, float az, float bx, float bz)
     {
         ClosestOnSegment(px, pz, ax, az, bx, bz, out float cx, out float cz);
         float dx = px - cx, dz = pz - cz;
@@ -725,7 +720,7 @@ internal sealed class NavGeometry
     }
 
     /// <summary>Box corners in world (x, z), counter-clockwise.</summary>
-    internal static void BoxCorners(in Shape s, Span<Vector2> corners)
+    private static void BoxCorners(in Shape s, Span<Vector2> corners)
     {
         ToWorldDirection(s, -s.Hx, -s.Hz, out float x0, out float z0);
         ToWorldDirection(s, s.Hx, -s.Hz, out float x1, out float z1);

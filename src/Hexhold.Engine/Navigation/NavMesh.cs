@@ -13,8 +13,8 @@ namespace Hexhold.Engine.Navigation;
 /// outside its widened outline, and the graph joins ring vertices that see each other along
 /// lines that touch both rings. A query first tries the straight line, then links start and
 /// target to the ring vertices they see and runs A*, so paths are close to the shortest and go
-/// round obstacles at a small, even distance. Passages narrower than about the agent's diameter
-/// plus 0.1 may be treated as closed.
+/// round obstacles at a small, even distance. Passages less than about 0.2 wider than the
+/// agent's diameter may be treated as closed.
 /// </para>
 /// Queries use buffers owned by the mesh: they allocate nothing (beyond growing the caller's
 /// corner list) and must come from one thread at a time.

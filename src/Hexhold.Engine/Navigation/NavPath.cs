@@ -9,7 +9,7 @@ namespace Hexhold.Engine.Navigation;
 /// </summary>
 public sealed class NavPath
 {
-    public List<Vector3> Corners { get; } = new(16);
+    public List<Vector3> Corners { get; } = new(32);
 
     public bool HasCorners => Corners.Count > 0;
 

@@ -24,9 +24,22 @@ public sealed class UnitPhysicsSystem : IStepSystem
     private float[] m_z = new float[64];
     private float[] m_dx = new float[64];
     private float[] m_dz = new float[64];
+    private float[] m_r = new float[64];
+    /// <summary>Inverse mass of bodies that collide with others; −1 for those that do not.</summary>
+    private float[] m_w = new float[64];
+    private float[] m_sx = new float[64];
+    private float[] m_sz = new float[64];
+    private float[] m_sr = new float[64];
+    private float[] m_sw = new float[64];
+    private float[] m_sdx = new float[64];
+    private float[] m_sdz = new float[64];
     private int[] m_cellOf = new int[64];
     private int[] m_cellItems = new int[64];
-    private int[] m_cellStart = new int[1025];
+    private int[] m_cellStart = new int[1024];
+    // Counts stay zero between steps; only the cells a step occupies are touched and reset, so a
+    // large sparse level costs no more than a small crowded one.
+    private int[] m_cellCount = new int[1024];
+    private int[] m_occupied = new int[64];
 
     private UnitPhysicsSystem(World world)
     {
@@ -73,6 +86,14 @@ public sealed class UnitPhysicsSystem : IStepSystem
         Array.Resize(ref m_z, size);
         Array.Resize(ref m_dx, size);
         Array.Resize(ref m_dz, size);
+        Array.Resize(ref m_r, size);
+        Array.Resize(ref m_w, size);
+        Array.Resize(ref m_sx, size);
+        Array.Resize(ref m_sz, size);
+        Array.Resize(ref m_sr, size);
+        Array.Resize(ref m_sw, size);
+        Array.Resize(ref m_sdx, size);
+        Array.Resize(ref m_sdz, size);
         Array.Resize(ref m_cellOf, size);
         Array.Resize(ref m_cellItems, size);
     }
@@ -95,7 +116,11 @@ public sealed class UnitPhysicsSystem : IStepSystem
             m_z[i] = z;
             m_dx[i] = 0f;
             m_dz[i] = 0f;
-            maxRadius = MathF.Max(maxRadius, Radius(i));
+            var body = m_bodies[i];
+            float r = body.Radius;
+            m_r[i] = r = float.IsFinite(r) && r > 0f ? r : 0f;
+            m_w[i] = body.CollidesWithBodies ? body.InverseMass : -1f;
+            maxRadius = MathF.Max(maxRadius, r);
             minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
             minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
         }
@@ -108,7 +133,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
             var body = m_bodies[i];
             float ox = m_x[i], oz = m_z[i];
             float x = ox + m_dx[i], z = oz + m_dz[i];
-            if (geometry != null && body.KeepInsideLevel) geometry.PushOut(ref x, ref z, Radius(i));
+            if (geometry != null && body.KeepInsideLevel) geometry.PushOut(ref x, ref z, m_r[i]);
             if (x == ox && z == oz) continue;
             var t = body.Transform;
             if (t.Parent == null)
@@ -124,12 +149,6 @@ public sealed class UnitPhysicsSystem : IStepSystem
         }
     }
 
-    private float Radius(int i)
-    {
-        float r = m_bodies[i].Radius;
-        return float.IsFinite(r) && r > 0f ? r : 0f;
-    }
-
     private void Separate(int n, float maxRadius, float minX, float minZ, float maxX, float maxZ)
     {
         float cell = MathF.Max(2f * maxRadius, c_minCellSize);
@@ -139,77 +158,139 @@ public sealed class UnitPhysicsSystem : IStepSystem
         int cellsX = Math.Min((int)(spanX / cell) + 1, c_maxCellsPerSide);
         int cellsZ = Math.Min((int)(spanZ / cell) + 1, c_maxCellsPerSide);
         int cells = cellsX * cellsZ;
-        if (m_cellStart.Length < cells + 1) m_cellStart = new int[Math.Max(cells + 1, m_cellStart.Length * 2)];
-        Array.Clear(m_cellStart, 0, cells + 1);
+        if (m_cellStart.Length < cells)
+        {
+            int size = Math.Max(cells, m_cellStart.Length * 2);
+            m_cellStart = new int[size];
+            m_cellCount = new int[size];
+        }
+        if (m_occupied.Length < n) m_occupied = new int[Math.Max(n, m_occupied.Length * 2)];
 
-        // Counting sort of bodies into cells.
+        // Counting sort of the colliding bodies into the cells they occupy, data copied in cell order.
+        int occupied = 0;
+        var count = m_cellCount;
         for (int i = 0; i < n; i++)
         {
+            if (m_w[i] < 0f) { m_cellOf[i] = -1; continue; }
             int cx = Math.Min((int)((m_x[i] - minX) / cell), cellsX - 1);
             int cz = Math.Min((int)((m_z[i] - minZ) / cell), cellsZ - 1);
             int c = cz * cellsX + cx;
             m_cellOf[i] = c;
-            m_cellStart[c + 1]++;
+            if (count[c]++ == 0) m_occupied[occupied++] = c;
         }
-        for (int c = 0; c < cells; c++) m_cellStart[c + 1] += m_cellStart[c];
-        for (int i = 0; i < n; i++) m_cellItems[m_cellStart[m_cellOf[i]]++] = i;
-        for (int c = cells; c > 0; c--) m_cellStart[c] = m_cellStart[c - 1];
-        m_cellStart[0] = 0;
-
-        float softness = Math.Clamp(Softness, 0f, 1f);
+        var start = m_cellStart;
+        int placed = 0;
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            start[c] = placed;
+            placed += count[c];
+        }
         for (int i = 0; i < n; i++)
         {
-            var bi = m_bodies[i];
-            if (!bi.CollidesWithBodies) continue;
-            float ri = Radius(i), wi = bi.InverseMass;
             int c = m_cellOf[i];
-            int cx = c % cellsX, cz = c / cellsX;
-            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, cellsX - 1);
-            int z0 = Math.Max(cz - 1, 0), z1 = Math.Min(cz + 1, cellsZ - 1);
-            for (int gz = z0; gz <= z1; gz++)
-                for (int gx = x0; gx <= x1; gx++)
-                {
-                    int cc = gz * cellsX + gx;
-                    for (int k = m_cellStart[cc]; k < m_cellStart[cc + 1]; k++)
-                    {
-                        int j = m_cellItems[k];
-                        if (j <= i) continue;
-                        var bj = m_bodies[j];
-                        if (!bj.CollidesWithBodies) continue;
-                        float wj = bj.InverseMass;
-                        float wsum = wi + wj;
-                        if (wsum <= 0f) continue;
-                        float reach = ri + Radius(j);
-                        float dx = m_x[j] - m_x[i], dz = m_z[j] - m_z[i];
-                        float d2 = dx * dx + dz * dz;
-                        if (d2 >= reach * reach) continue;
-                        float d = MathF.Sqrt(d2);
-                        float nx, nz;
-                        if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
-                        else
-                        {
-                            // Bodies on the same spot: part them along a direction that differs per pair.
-                            float a = (i * 0.618034f + j * 0.414214f) * (2f * MathF.PI);
-                            nx = MathF.Cos(a);
-                            nz = MathF.Sin(a);
-                        }
-                        float push = (reach - d) * softness / wsum;
-                        m_dx[i] -= nx * push * wi;
-                        m_dz[i] -= nz * push * wi;
-                        m_dx[j] += nx * push * wj;
-                        m_dz[j] += nz * push * wj;
-                    }
-                }
+            if (c < 0) continue;
+            // start[c] walks forward while filling; it is moved back below.
+            int k = start[c]++;
+            m_cellItems[k] = i;
+            m_sx[k] = m_x[i];
+            m_sz[k] = m_z[i];
+            m_sr[k] = m_r[i];
+            m_sw[k] = m_w[i];
+            m_sdx[k] = 0f;
+            m_sdz[k] = 0f;
         }
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            start[c] -= count[c];
+        }
+
+        // Each occupied cell meets itself, its right neighbour and the three cells above, so every nearby pair is seen once.
+        float softness = Math.Clamp(Softness, 0f, 1f);
+        var pairs = new CellPairs(m_sx, m_sz, m_sr, m_sw, m_sdx, m_sdz, m_cellItems, softness);
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            int cx = c % cellsX, cz = c / cellsX;
+            int a0 = start[c], a1 = a0 + count[c];
+            pairs.Within(a0, a1);
+            if (cx + 1 < cellsX && count[c + 1] > 0) pairs.Between(a0, a1, start[c + 1], start[c + 1] + count[c + 1]);
+            if (cz + 1 < cellsZ)
+            {
+                int up = c + cellsX;
+                for (int u = cx > 0 ? up - 1 : up, last = cx + 1 < cellsX ? up + 1 : up; u <= last; u++)
+                    if (count[u] > 0) pairs.Between(a0, a1, start[u], start[u] + count[u]);
+            }
+        }
+        for (int o = 0; o < occupied; o++) count[m_occupied[o]] = 0;
 
         float limit = MathF.Max(MaxPushPerStep, 0f);
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < placed; k++)
         {
-            float dx = m_dx[i], dz = m_dz[i], len2 = dx * dx + dz * dz;
-            if (len2 <= limit * limit) continue;
-            float scale = limit / MathF.Sqrt(len2);
-            m_dx[i] = dx * scale;
-            m_dz[i] = dz * scale;
+            float dx = m_sdx[k], dz = m_sdz[k], len2 = dx * dx + dz * dz;
+            if (len2 > limit * limit)
+            {
+                float scale = limit / MathF.Sqrt(len2);
+                dx *= scale;
+                dz *= scale;
+            }
+            int i = m_cellItems[k];
+            m_dx[i] = dx;
+            m_dz[i] = dz;
+        }
+    }
+
+    /// <summary>The cell-ordered body data of one step, for the pair loop (locals keep the arrays in registers).</summary>
+    private readonly ref struct CellPairs
+    {
+        private readonly Span<float> m_x, m_z, m_r, m_w, m_dx, m_dz;
+        private readonly Span<int> m_items;
+        private readonly float m_softness;
+
+        public CellPairs(float[] x, float[] z, float[] r, float[] w, float[] dx, float[] dz, int[] items, float softness)
+        {
+            m_x = x; m_z = z; m_r = r; m_w = w; m_dx = dx; m_dz = dz; m_items = items;
+            m_softness = softness;
+        }
+
+        public void Within(int a0, int a1)
+        {
+            for (int p = a0; p < a1; p++)
+                for (int q = p + 1; q < a1; q++) Collide(p, q);
+        }
+
+        public void Between(int a0, int a1, int b0, int b1)
+        {
+            for (int p = a0; p < a1; p++)
+                for (int q = b0; q < b1; q++) Collide(p, q);
+        }
+
+        /// <summary>Pushes two bodies apart by a share of their overlap, split by inverse mass.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private void Collide(int p, int q)
+        {
+            float reach = m_r[p] + m_r[q];
+            float dx = m_x[q] - m_x[p], dz = m_z[q] - m_z[p];
+            float d2 = dx * dx + dz * dz;
+            if (d2 >= reach * reach) return;
+            float wp = m_w[p], wq = m_w[q], wsum = wp + wq;
+            if (wsum <= 0f) return;
+            float d = MathF.Sqrt(d2);
+            float nx, nz;
+            if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
+            else
+            {
+                // Bodies on the same spot: part them along a direction that differs per pair.
+                float a = (m_items[p] * 0.618034f + m_items[q] * 0.414214f) * (2f * MathF.PI);
+                nx = MathF.Cos(a);
+                nz = MathF.Sin(a);
+            }
+            float push = (reach - d) * m_softness / wsum;
+            m_dx[p] -= nx * push * wp;
+            m_dz[p] -= nz * push * wp;
+            m_dx[q] += nx * push * wq;
+            m_dz[q] += nz * push * wq;
         }
     }
 }

@@ -1,4 +1,5 @@
 using Hexhold.Engine.Navigation;
+using Hexhold.Game.Content.Art;
 using Hexhold.Game.Content.Levels;
 using Hexhold.Game.Content.Menus;
 
@@ -31,11 +32,18 @@ public static class SceneBuilder
     /// </summary>
     public static void RegisterContent(World world)
     {
+        // Once per world: a caller may register (and then replace single entries) before building.
+        var registered = world.Service<ContentRegistered>();
+        if (registered.done) return;
+        registered.done = true;
         var library = world.Resources;
         string data = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
         if (library.Load<TextResource>(LevelsHelper.c_resourcePath) == null && Directory.Exists(data))
             library.AddProvider(new FileTextProvider(data));
         if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
+        UiTemplates.Register(library);
+        BadgeArt.Register(library);
+        FlagArt.Register(library);
         UnitTemplates.Register(library);
         PendingContent.Register(library);
     }
@@ -67,82 +75,96 @@ public static class SceneBuilder
 
         var levelRoot = new SceneObject("LevelRoot");
 
-        var canvasObject = new SceneObject("Canvas", ui: true);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var ui = canvasObject.UiRect!;
+        var canvas = UiKit.Canvas("Canvas");
+        var ui = canvas.Rect;
 
         // ---- Back layer: menu background ----
-        var background = FullScreen(ui, "Background", new Color(0.05f, 0.07f, 0.12f, 0.55f)).AddComponent<UIAlphaHide>(h => h.m_maxAlpha = 0.55f);
+        var background = UiKit.AlphaHider(UiKit.Cover(ui, "Background", new Color(0.05f, 0.07f, 0.12f, 0.55f)).SceneObject, maxAlpha: 0.55f);
 
         // ---- HUD ----
-        var timeAndKills = Panel(ui, "TimeAndKills", Top, new Vector2(0, -70), new Vector2(440, 90), Dark);
-        var timeAndKillsHider = timeAndKills.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, 200, 0));
-        var timeText = Label(timeAndKills.UiRect!, "Time", "02:00", 48, new Vector2(-90, 0), new Vector2(200, 80));
-        var timeCounter = timeAndKills.AddComponent<TimeCounter>(c => c.m_text = timeText);
-        var killsText = Label(timeAndKills.UiRect!, "Kills", "x0", 44, new Vector2(120, 0), new Vector2(180, 80));
-        var killCounter = timeAndKills.AddComponent<KillCounter>(c => c.m_text = killsText);
-
-        var unitsPanel = Panel(ui, "Units", Bottom, new Vector2(0, 90), new Vector2(420, 90), Dark);
-        var unitsCounterHider = unitsPanel.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, -220, 0));
-        var unitsText = Label(unitsPanel.UiRect!, "UnitsCount", "0", 48, new Vector2(-110, 0), new Vector2(160, 80));
-        var perMinText = Label(unitsPanel.UiRect!, "PerMin", "0 per min", 32, new Vector2(90, 0), new Vector2(220, 80));
-        var unitsCounter = unitsPanel.AddComponent<UnitsCounter>(c =>
+        var timeAndKills = UiKit.Rect(ui, "TimeAndKills", new Vector2(0, -24), new Vector2(460, 90), UiAnchor.Top);
+        var timeAndKillsHider = UiKit.PositionHider(timeAndKills.SceneObject, new Vector3(0, 200, 0));
+        var timePlate = UiKit.Plate(timeAndKills, "Time", new Vector2(-110, 0), new Vector2(200, 84), Dark);
+        var timeText = UiKit.Label(timePlate.Transform, "Text", "02:00", Vector2.Zero, new Vector2(190, 80), 48);
+        var timeCounter = timePlate.SceneObject.AddComponent<TimeCounter>(c =>
         {
+            c.m_backgroundRect = timePlate.Rect;
+            c.m_text = timeText;
+        });
+        var killsPlate = UiKit.Plate(timeAndKills, "Kills", new Vector2(120, 0), new Vector2(200, 84), Dark);
+        var killsText = UiKit.Label(killsPlate.Transform, "Text", "x0", Vector2.Zero, new Vector2(190, 80), 44);
+        var killCounter = killsPlate.SceneObject.AddComponent<KillCounter>(c =>
+        {
+            c.m_backgroundRect = killsPlate.Rect;
+            c.m_text = killsText;
+        });
+
+        var unitsPlate = UiKit.Plate(ui, "Units", new Vector2(0, 40), new Vector2(420, 90), Dark, UiAnchor.Bottom);
+        var unitsCounterHider = UiKit.PositionHider(unitsPlate.SceneObject, new Vector3(0, -220, 0));
+        var unitsRow = UiKit.Row(unitsPlate.Transform, "Row", Vector2.Zero, new Vector2(400, 84), 16);
+        UiKit.Icon(unitsRow.Transform, "Icon", UiArt.c_unitCoin, Vector2.Zero, new Vector2(56, 56));
+        var unitsText = UiKit.Label(unitsRow.Transform, "Count", "0", Vector2.Zero, new Vector2(90, 80), 48);
+        var perMinText = UiKit.Label(unitsRow.Transform, "PerMin", "0 per min", Vector2.Zero, new Vector2(200, 80), 32);
+        var unitsCounter = unitsPlate.SceneObject.AddComponent<UnitsCounter>(c =>
+        {
+            c.m_backgroundRect = unitsPlate.Rect;
             c.m_text = unitsText;
             c.m_unitsPerMinText = perMinText;
+            c.m_layout = unitsRow;
         });
 
-        var statsPanel = Panel(ui, "PlayerStats", TopRight, new Vector2(-150, -230), new Vector2(280, 220), Clear);
-        var playerStatsHider = statsPanel.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(340, 0, 0));
-        var playerStats = statsPanel.AddComponent<PlayerStats>();
+        var statsPanel = UiKit.Rect(ui, "PlayerStats", new Vector2(-16, -130), new Vector2(300, 4 * 56), UiAnchor.TopRight);
+        var playerStatsHider = UiKit.PositionHider(statsPanel.SceneObject, new Vector3(360, 0, 0));
+        var playerStats = statsPanel.SceneObject.AddComponent<PlayerStats>(p =>
+        {
+            for (int i = 0; i < PlayerStats.c_playerStatsCount; i++) p.m_playerStats[i] = StatRow(statsPanel, "Row" + i, -28 - 56 * i);
+            p.m_downPlayerStat = StatRow(statsPanel, "DownRow", -28 - 56 * PlayerStats.c_playerStatsCount - 8);
+        });
 
-        var respawnPopup = Panel(ui, "RespawnPopup", Center, new Vector2(0, 200), new Vector2(420, 160), Dark);
-        var respawnHider = respawnPopup.AddComponent<UIScaleHide>();
-        Label(respawnPopup.UiRect!, "Title", "Respawn in", 36, new Vector2(0, 35), new Vector2(400, 60));
-        var respawnText = Label(respawnPopup.UiRect!, "Seconds", "5 s", 56, new Vector2(0, -30), new Vector2(400, 70));
+        var respawnPopup = UiKit.Plate(ui, "RespawnPopup", new Vector2(0, 200), new Vector2(420, 160), Dark);
+        var respawnHider = UiKit.ScaleHider(respawnPopup.SceneObject);
+        UiKit.Label(respawnPopup.Transform, "Title", "Respawn in", new Vector2(0, 35), new Vector2(400, 60), 36);
+        var respawnText = UiKit.Label(respawnPopup.Transform, "Seconds", "5 s", new Vector2(0, -30), new Vector2(400, 70), 56);
 
-        var phrasesHolder = new SceneObject("Phrases", ui, ui: true);
+        var phrasesHolder = UiKit.Rect(ui, "Phrases", new Vector2(0, 120), new Vector2(400, 240));
 
-        var tutorial = Panel(ui, "Tutorial", Bottom, new Vector2(0, 320), new Vector2(560, 120), Dark);
-        var tutorialHider = tutorial.AddComponent<UIScaleHide>();
-        Label(tutorial.UiRect!, "Hint", "Drag to steer your squad", 38, Vector2.Zero, new Vector2(540, 100));
-        var tutorialPopup = tutorial.AddComponent<TutorialPopup>();
+        var tutorial = UiKit.Rect(ui, "Tutorial", new Vector2(0, 300), new Vector2(560, 240), UiAnchor.Bottom);
+        var tutorialHider = UiKit.ScaleHider(tutorial.SceneObject);
+        var infinity = UiKit.Icon(tutorial, "Infinity", UiArt.c_infinity, new Vector2(0, 30), new Vector2(320, 120), new Color(1, 1, 1, 0.8f));
+        var hand = UiKit.Icon(tutorial, "Hand", UiArt.c_hand, new Vector2(0, 30), new Vector2(96, 96));
+        UiKit.Label(tutorial, "Hint", "Drag to steer your squad", new Vector2(0, -80), new Vector2(540, 60), 36);
+        var tutorialPopup = tutorial.SceneObject.AddComponent<TutorialPopup>(t =>
+        {
+            t.m_infinityImage = infinity.Rect;
+            t.m_handImage = hand.Rect;
+        });
 
         // ---- Main menu (only outside a match) ----
-        var mainMenu = new SceneObject("MainMenu", ui, ui: true);
-        mainMenu.UiRect!.Stretch();
-        var menu = mainMenu.UiRect!;
-        var logo = Label(menu, "Logo", "HEXHOLD", 110, new Vector2(0, 420), new Vector2(680, 160)).SceneObject;
-        var logoHider = logo.AddComponent<UIScaleHide>();
-        var logo2 = Label(menu, "Tagline", "hold the hexes", 40, new Vector2(0, 320), new Vector2(600, 60)).SceneObject;
-        var logoHider2 = logo2.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, 300, 0));
-        var nameField = Panel(menu, "PlayerName", Center, new Vector2(0, 120), new Vector2(420, 80), Dark);
-        Label(nameField.UiRect!, "Text", "", 40, Vector2.Zero, new Vector2(400, 70));
-        var nameHider = nameField.AddComponent<UIScaleHide>();
-        var play = ButtonPanel(menu, "PlayButton", "PLAY", Center, new Vector2(0, -120), new Vector2(360, 140), new Color(0.25f, 0.7f, 0.3f));
-        var playHider = play.SceneObject.AddComponent<UIScaleHide>();
-        var unitsField = Panel(menu, "StartUnitsField", Center, new Vector2(0, -260), new Vector2(200, 70), Dark);
-        var unitsFieldText = Label(unitsField.UiRect!, "Text", "5", 40, Vector2.Zero, new Vector2(180, 60));
-        var unitsFieldInput = unitsField.AddComponent<InputField>(f =>
-        {
-            f.TextComponent = unitsFieldText;
-            f.CharacterLimit = 2;
-            f.ContentType = InputContentType.IntegerNumber;
-            f.Text = "5";
-        });
-        var unitsFieldHider = unitsField.AddComponent<UIScaleHide>();
-        unitsField.SetActive(false); // the developer override of the start units; off in normal play
-        var mapButton = ButtonPanel(menu, "MapButton", "MAP", BottomLeft, new Vector2(110, 110), new Vector2(160, 120), Dark);
-        var mapButtonHider = mapButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(-300, 0, 0));
-        var settingsButton = ButtonPanel(menu, "SettingsButton", "SETUP", BottomRight, new Vector2(-110, 110), new Vector2(160, 120), Dark);
-        var settingsButtonHider = settingsButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(300, 0, 0));
-        var unitsButton = ButtonPanel(menu, "UnitsButton", "UNITS", Bottom, new Vector2(0, 110), new Vector2(180, 120), Dark);
-        var unitsButtonHider = unitsButton.SceneObject.AddComponent<UIPositionHide>(h => h.m_hideShift = new Vector3(0, -300, 0));
-        var progress = Panel(menu, "DivisionBar", Top, new Vector2(0, -200), new Vector2(460, 60), Dark);
-        var progressHider = progress.AddComponent<UIScaleHide>();
-        var progressText = Label(progress.UiRect!, "Label", "0/0", 34, Vector2.Zero, new Vector2(440, 56));
-        var mainProgressBar = progress.AddComponent<ProgressBar>(b => b.m_progressText = progressText);
-        var rankImage = Panel(progress.UiRect!, "Rank", MiddleLeft, new Vector2(-40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
+        var menu = UiKit.Stretch(ui, "MainMenu");
+        var mainMenu = menu.SceneObject;
+        var logo = UiKit.Label(menu, "Logo", "HEXHOLD", new Vector2(0, 470), new Vector2(680, 160), 120).SceneObject;
+        var logoHider = UiKit.ScaleHider(logo);
+        var logo2 = UiKit.Label(menu, "Tagline", "hold the hexes", new Vector2(0, 375), new Vector2(600, 60), 40).SceneObject;
+        var logoHider2 = UiKit.PositionHider(logo2, new Vector3(0, 300, 0), hidden: false);
+        var nameField = UiKit.InputField(menu, "PlayerName", new Vector2(0, 120), new Vector2(420, 84), "Your name");
+        nameField.SceneObject.AddComponent<PlayerNameField>();
+        var nameHider = UiKit.ScaleHider(nameField.SceneObject);
+        var play = UiKit.Button(menu, "PlayButton", "PLAY", new Vector2(0, -120), new Vector2(360, 140), Green, fontSize: 64);
+        var playHider = UiKit.ScaleHider(play.SceneObject);
+        var unitsFieldInput = UiKit.InputField(menu, "StartUnitsField", new Vector2(0, -260), new Vector2(200, 70), "units", characterLimit: 2);
+        unitsFieldInput.ContentType = InputContentType.IntegerNumber;
+        unitsFieldInput.Text = "5";
+        var unitsFieldHider = UiKit.ScaleHider(unitsFieldInput.SceneObject);
+        unitsFieldInput.SceneObject.SetActive(false); // the developer override of the start units; off in normal play
+        var mapButton = UiKit.Button(menu, "MapButton", "MAP", new Vector2(30, 40), new Vector2(170, 120), Dark, anchor: UiAnchor.BottomLeft);
+        var mapButtonHider = UiKit.PositionHider(mapButton.SceneObject, new Vector3(-300, 0, 0));
+        var settingsButton = UiKit.Button(menu, "SettingsButton", "SETUP", new Vector2(-30, 40), new Vector2(170, 120), Dark, anchor: UiAnchor.BottomRight);
+        var settingsButtonHider = UiKit.PositionHider(settingsButton.SceneObject, new Vector3(300, 0, 0));
+        var unitsButton = UiKit.Button(menu, "UnitsButton", "UNITS", new Vector2(0, 40), new Vector2(190, 120), Dark, anchor: UiAnchor.Bottom);
+        var unitsButtonHider = UiKit.PositionHider(unitsButton.SceneObject, new Vector3(0, -300, 0));
+        var mainProgressBar = UiKit.ProgressBar(menu, "DivisionBar", new Vector2(40, -380), new Vector2(440, 56), Gold, UiAnchor.Top);
+        var progressHider = UiKit.ScaleHider(mainProgressBar.SceneObject);
+        var rankImage = UiKit.Icon(mainProgressBar.Transform, "Rank", (Sprite?)null, new Vector2(-40, 0), new Vector2(96, 96), anchor: UiAnchor.Left);
 
         // ---- Sub-menus ----
         // -- Units menu, its 3D previews and the map (Content/Menus builders) --
@@ -153,15 +175,14 @@ public static class SceneBuilder
         // -- end of Content/Menus builders --
 
         var settingsWindow = Window(ui, "SettingsMenu", "SETTINGS");
-        var settingsMenuHider = settingsWindow.AddComponent<UIScaleHide>();
-        var closeSettings = ButtonPanel(settingsWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        var settingsMenuHider = UiKit.ScaleHider(settingsWindow.SceneObject);
+        var settingsMenu = settingsWindow.SceneObject.AddComponent<SettingsMenu>();
+        settingsMenu.m_vibroDisabledImage = SwitchButton(settingsWindow.Transform, "Vibration", 160, settingsMenu.SwitchVibro);
+        settingsMenu.m_soundDisabledImage = SwitchButton(settingsWindow.Transform, "Sound", 20, settingsMenu.SwitchSound);
+        settingsMenu.m_musicDisabledImage = SwitchButton(settingsWindow.Transform, "Music", -120, settingsMenu.SwitchMusic);
+        var closeSettings = UiKit.Button(settingsWindow.Transform, "Close", "CLOSE", new Vector2(0, 40), new Vector2(260, 100), Dark, anchor: UiAnchor.Bottom);
 
-        var backgroundBlack = FullScreen(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).AddComponent<UIAlphaHide>(h =>
-        {
-            h.m_maxAlpha = 0.7f;
-            h.m_hidden = true;
-            h.m_hidingProgress = 1f;
-        });
+        var backgroundBlack = UiKit.AlphaHider(UiKit.Cover(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).SceneObject, hidden: true, maxAlpha: 0.7f);
         // -- Unlock popup (Content/Menus builder) --
         var (unlockHider, unlockPopup, closeUnlock) = UnlockPopupBuilder.Build(ui);
 
@@ -170,18 +191,15 @@ public static class SceneBuilder
         var (defeatMenu, defeatTable, continueButton) = BuildDefeatMenu(ui);
 
         // ---- Covers ----
-        var loadingFade = FullScreen(ui, "LoadingFade", Color.Black).AddComponent<UIAlphaHide>(h =>
-        {
-            h.m_hidden = true;
-            h.m_hidingProgress = 1f;
-        });
-        var blackout = FullScreen(ui, "Blackout", Color.Black).AddComponent<UIAlphaHide>();
+        var loadingFade = UiKit.AlphaHider(UiKit.Cover(ui, "LoadingFade", Color.Black).SceneObject, hidden: true);
+        var blackout = UiKit.AlphaHider(UiKit.Cover(ui, "Blackout", Color.Black).SceneObject);
 
         // ---- The controller, made last so that every element has started before its start-up ----
         var controllerObject = new SceneObject("GameController");
         controllerObject.AddComponent<AnalyticsManager>();
         controllerObject.AddComponent<VibrationController>();
-        var agent = controllerObject.AddComponent<NavigationAgent>();
+        // The shared path-query agent is warped about; on its own child it moves nothing else.
+        var agent = new SceneObject("NavigationAgent", controllerObject.Transform).AddComponent<NavigationAgent>();
         var controller = controllerObject.AddComponent<GameController>(c =>
         {
             c.m_cameraController = cameraController;
@@ -223,12 +241,12 @@ public static class SceneBuilder
             c.m_settingsMenuHider = settingsMenuHider;
             c.m_tutorialPopup = tutorialPopup;
             c.m_tutorialPopupHider = tutorialHider;
-            c.m_respawnPopup = respawnPopup;
+            c.m_respawnPopup = respawnPopup.SceneObject;
             c.m_respawnPopupHider = respawnHider;
             c.m_respawnPopupText = respawnText;
             c.m_defeatResultTable = defeatTable;
             c.m_victoryResultTable = victoryTable;
-            c.m_phrasesHolder = phrasesHolder.Transform;
+            c.m_phrasesHolder = phrasesHolder;
             c.m_unitsPreviewController = unitsPreview;
             c.m_navigationAgent = agent;
         });
@@ -273,32 +291,38 @@ public static class SceneBuilder
 
     private static (VictoryMenu menu, PlayerResultTable table, Button collect) BuildVictoryMenu(UiRect ui)
     {
-        var root = new SceneObject("VictoryMenu", ui, ui: true);
-        root.UiRect!.Stretch();
-        var r = root.UiRect!;
-        var banner = Panel(r, "Banner", Top, new Vector2(0, -150), new Vector2(600, 160), new Color(0.9f, 0.7f, 0.2f));
-        var bannerHider = banner.AddComponent<UIScaleHide>();
-        var victoryText = Label(banner.UiRect!, "Victory", "VICTORY!", 80, Vector2.Zero, new Vector2(580, 150));
-        var timeOutText = Label(banner.UiRect!, "TimeOut", "TIME OUT", 80, Vector2.Zero, new Vector2(580, 150));
+        var r = UiKit.Stretch(ui, "VictoryMenu");
+        var root = r.SceneObject;
+        var banner = UiKit.Plate(r, "Banner", new Vector2(0, -90), new Vector2(600, 160), Gold, UiAnchor.Top, outline: 4);
+        var bannerHider = UiKit.ScaleHider(banner.SceneObject);
+        var victoryText = UiKit.Label(banner.Transform, "Victory", "VICTORY!", Vector2.Zero, new Vector2(580, 150), 80);
+        var timeOutText = UiKit.Label(banner.Transform, "TimeOut", "TIME OUT", Vector2.Zero, new Vector2(580, 150), 80);
 
-        var (table, _) = BuildResultTable(r, "VictoryTable");
+        var table = BuildResultTable(r, "VictoryTable");
 
-        var bar = Panel(r, "DivisionBar", Center, new Vector2(0, -220), new Vector2(460, 60), Dark);
-        var barHider = bar.AddComponent<UIScaleHide>();
-        var barText = Label(bar.UiRect!, "Label", "", 34, Vector2.Zero, new Vector2(440, 56));
-        var progressBar = bar.AddComponent<ProgressBar>(b => b.m_progressText = barText);
-        var rankFrom = Panel(bar.UiRect!, "From", MiddleLeft, new Vector2(-40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
-        var rankTo = Panel(bar.UiRect!, "To", MiddleRight, new Vector2(40, 0), new Vector2(80, 80), Color.White).GetComponent<Image>()!;
+        var progressBar = UiKit.ProgressBar(r, "DivisionBar", new Vector2(0, -200), new Vector2(420, 56), Gold);
+        var barHider = UiKit.ScaleHider(progressBar.SceneObject);
+        var rankFrom = UiKit.Icon(progressBar.Transform, "From", (Sprite?)null, new Vector2(-40, 0), new Vector2(96, 96), anchor: UiAnchor.Left);
+        var rankTo = UiKit.Icon(progressBar.Transform, "To", (Sprite?)null, new Vector2(40, 0), new Vector2(96, 96), anchor: UiAnchor.Right);
 
-        var collect = ButtonPanel(r, "Collect", "COLLECT", Center, new Vector2(0, -319), new Vector2(260, 110), new Color(0.25f, 0.7f, 0.3f));
-        var collectHider = collect.SceneObject.AddComponent<UIScaleHide>();
-        var collectText = Label(collect.SceneObject.UiRect!, "Units", "0", 30, new Vector2(0, -36), new Vector2(240, 36));
-        var adCollect = ButtonPanel(r, "CollectX2", "COLLECT x2", Center, new Vector2(148.8f, -319), new Vector2(260, 110), new Color(0.9f, 0.55f, 0.15f));
-        var adCollectHider = adCollect.SceneObject.AddComponent<UIScaleHide>();
-        var adCollectText = Label(adCollect.SceneObject.UiRect!, "Units", "0", 30, new Vector2(0, -36), new Vector2(240, 36));
+        var collect = UiKit.Button(r, "Collect", "COLLECT", new Vector2(0, -319), new Vector2(270, 120), Green, fontSize: 40);
+        var collectHider = UiKit.ScaleHider(collect.SceneObject);
+        var collectText = UiKit.Label(collect.Transform, "Units", "0", new Vector2(0, -44), new Vector2(240, 36), 30);
+        var adCollect = UiKit.Button(r, "CollectX2", "COLLECT x2", new Vector2(148.8f, -319), new Vector2(270, 120), Orange, fontSize: 40);
+        var adCollectHider = UiKit.ScaleHider(adCollect.SceneObject);
+        var adCollectText = UiKit.Label(adCollect.Transform, "Units", "0", new Vector2(0, -44), new Vector2(240, 36), 30);
+
+        var spawnerRect = UiKit.Rect(r, "CoinsSpawner", Vector2.Zero, new Vector2(10, 10));
+        var coinsSpawner = spawnerRect.SceneObject.AddComponent<UICoinsSpawner>(c =>
+        {
+            c.m_destination = progressBar;
+            c.m_destinationRect = progressBar.SceneObject.UiRect;
+            c.m_canvasTransform = ui;
+        });
 
         var menu = root.AddComponent<VictoryMenu>(m =>
         {
+            m.m_coinsSpawner = coinsSpawner;
             m.m_victoryBannerHider = bannerHider;
             m.m_table = table;
             m.m_collectButtonHider = collectHider;
@@ -315,6 +339,7 @@ public static class SceneBuilder
         });
         collect.OnClick.AddListener(menu.OnCollectButtonClick);
         adCollect.OnClick.AddListener(menu.OnCollectX2ButtonClick);
+        coinsSpawner.m_onMoneyAnimationFinished.AddListener(_ => menu.OnMoneyAnimationFinished());
 
         // Reveal: banner → table lines → division bar → collect buttons.
         bannerHider.m_onShowed.AddListener(_ => table.Show());
@@ -330,19 +355,18 @@ public static class SceneBuilder
 
     private static (DefeatMenu menu, PlayerResultTable table, Button continueButton) BuildDefeatMenu(UiRect ui)
     {
-        var root = new SceneObject("DefeatMenu", ui, ui: true);
-        root.UiRect!.Stretch();
-        var r = root.UiRect!;
-        var banner = Panel(r, "Banner", Top, new Vector2(0, -150), new Vector2(600, 160), new Color(0.6f, 0.15f, 0.15f));
-        var bannerHider = banner.AddComponent<UIScaleHide>();
-        Label(banner.UiRect!, "Text", "DEFEAT", 80, Vector2.Zero, new Vector2(580, 150));
-        var panel = Panel(r, "Stats", Center, new Vector2(0, 260), new Vector2(460, 140), Dark);
-        var panelHider = panel.AddComponent<UIScaleHide>();
-        var kills = Label(panel.UiRect!, "Kills", "0", 44, new Vector2(-110, 0), new Vector2(200, 120));
-        var points = Label(panel.UiRect!, "Points", "0", 44, new Vector2(110, 0), new Vector2(200, 120));
-        var (table, _) = BuildResultTable(r, "DefeatTable");
-        var button = ButtonPanel(r, "Continue", "CONTINUE", Center, new Vector2(0, -319), new Vector2(300, 110), new Color(0.25f, 0.7f, 0.3f));
-        var buttonHider = button.SceneObject.AddComponent<UIScaleHide>();
+        var r = UiKit.Stretch(ui, "DefeatMenu");
+        var root = r.SceneObject;
+        var banner = UiKit.Plate(r, "Banner", new Vector2(0, -90), new Vector2(600, 160), new Color(0.6f, 0.15f, 0.15f), UiAnchor.Top, outline: 4);
+        var bannerHider = UiKit.ScaleHider(banner.SceneObject);
+        UiKit.Label(banner.Transform, "Text", "DEFEAT", Vector2.Zero, new Vector2(580, 150), 80);
+        var panel = UiKit.Plate(r, "Stats", new Vector2(0, 330), new Vector2(460, 120), Dark);
+        var panelHider = UiKit.ScaleHider(panel.SceneObject);
+        var kills = UiKit.Label(panel.Transform, "Kills", "0", new Vector2(-110, 0), new Vector2(200, 110), 44);
+        var points = UiKit.Label(panel.Transform, "Points", "0", new Vector2(110, 0), new Vector2(200, 110), 44);
+        var table = BuildResultTable(r, "DefeatTable");
+        var button = UiKit.Button(r, "Continue", "CONTINUE", new Vector2(0, -319), new Vector2(300, 110), Green);
+        var buttonHider = UiKit.ScaleHider(button.SceneObject);
         var menu = root.AddComponent<DefeatMenu>(m =>
         {
             m.m_defeatBannerHider = bannerHider;
@@ -359,40 +383,40 @@ public static class SceneBuilder
     }
 
     /// <summary>Six result lines under one parent; each line's shown event shows the next, the last tells the table.</summary>
-    private static (PlayerResultTable table, SceneObject root) BuildResultTable(UiRect parent, string name)
+    private static PlayerResultTable BuildResultTable(UiRect parent, string name)
     {
-        var root = Panel(parent, name, Center, new Vector2(0, 40), new Vector2(640, 6 * 64), Clear);
-        var table = root.AddComponent<PlayerResultTable>();
+        var root = UiKit.Rect(parent, name, new Vector2(0, 60), new Vector2(660, 6 * 64));
+        var table = root.SceneObject.AddComponent<PlayerResultTable>();
         string[] firstPlaces = { "1st", "2nd", "3rd" };
         UIScaleHide? previous = null;
         for (int i = 0; i < 6; i++)
         {
-            var line = Panel(root.UiRect!, "Line" + i, Top, new Vector2(0, -32 - 64 * i), new Vector2(640, 60), Color.White);
-            var lr = line.UiRect!;
-            var frame = Panel(lr, "MyFrame", Center, Vector2.Zero, new Vector2(648, 68), new Color(1f, 0.85f, 0.2f)).GetComponent<Image>()!;
-            frame.SceneObject.Transform.SiblingIndex = 0;
+            var background = UiKit.Plate(root, "Line" + i, new Vector2(0, -64 * i), new Vector2(660, 60), Color.White, UiAnchor.Top);
+            var line = background.Transform;
+            var frame = UiKit.Panel(line, "MyFrame", Vector2.Zero, new Vector2(668, 68), Gold, 16);
+            frame.Transform.SiblingIndex = 0;
             frame.SceneObject.SetActive(false);
-            var place = Label(lr, "Place", i < 3 ? firstPlaces[i] : "", 30, new Vector2(-270, 0), new Vector2(80, 56));
-            var nameLabel = Label(lr, "Name", "", 30, new Vector2(-110, 0), new Vector2(240, 56));
-            var money = Label(lr, "Money", "0", 30, new Vector2(60, 0), new Vector2(90, 56));
-            var coin = Panel(lr, "Coin", Center, new Vector2(115, 0), new Vector2(26, 26), new Color(1f, 0.85f, 0.2f));
-            var killsLabel = Label(lr, "Kills", "0", 30, new Vector2(170, 0), new Vector2(80, 56));
-            var unitsIcon = Panel(lr, "UnitsIcon", Center, new Vector2(225, 0), new Vector2(26, 26), Color.White);
-            var unitsLabel = Label(lr, "Units", "0", 30, new Vector2(280, 0), new Vector2(80, 56));
-            var lineComponent = line.AddComponent<PlayerResultLine>(l =>
+            var place = UiKit.Label(line, "Place", i < 3 ? firstPlaces[i] : "", new Vector2(-280, 0), new Vector2(80, 56), 30);
+            var nameLabel = UiKit.Label(line, "Name", "", new Vector2(-120, 0), new Vector2(230, 56), 30);
+            var money = UiKit.Label(line, "Money", "0", new Vector2(50, 0), new Vector2(90, 56), 30);
+            var coin = UiKit.Icon(line, "Coin", UiArt.c_coin, new Vector2(110, 0), new Vector2(36, 36));
+            var killsLabel = UiKit.Label(line, "Kills", "0", new Vector2(170, 0), new Vector2(80, 56), 30);
+            var unitsIcon = UiKit.Icon(line, "UnitsIcon", UiArt.c_unitCoin, new Vector2(230, 0), new Vector2(36, 36));
+            var unitsLabel = UiKit.Label(line, "Units", "0", new Vector2(285, 0), new Vector2(70, 56), 30);
+            var lineComponent = background.SceneObject.AddComponent<PlayerResultLine>(l =>
             {
-                l.m_backgroundImage = line.GetComponent<Image>();
+                l.m_backgroundImage = background;
                 l.m_myPlayerFrame = frame;
                 l.m_placeLabel = place;
                 l.m_nameLabel = nameLabel;
                 l.m_moneyLabel = money;
-                l.m_coinTransform = coin.UiRect;
-                l.m_unitsIconTransform = unitsIcon.UiRect;
-                l.m_unitsIconImage = unitsIcon.GetComponent<Image>();
+                l.m_coinTransform = coin.Rect;
+                l.m_unitsIconTransform = unitsIcon.Rect;
+                l.m_unitsIconImage = unitsIcon;
                 l.m_killsLabel = killsLabel;
                 l.m_unitsLabel = unitsLabel;
             });
-            var hider = line.AddComponent<UIScaleHide>(h => h.m_showTime = 0.15f);
+            var hider = UiKit.ScaleHider(background.SceneObject, showTime: 0.15f);
             table.m_lines.Add(lineComponent);
             if (previous != null)
             {
@@ -402,78 +426,50 @@ public static class SceneBuilder
             previous = hider;
         }
         previous?.m_onShowed.AddListener(_ => table.OnShowed());
-        return (table, root);
+        return table;
     }
 
-    // ---- Small layout vocabulary ----
-
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.85f);
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
-
-    private static SceneObject Node(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>One row of the live standings: unit icon, unit count and name, hidden until the standings show it.</summary>
+    private static PlayerStat StatRow(UiRect parent, string name, float y)
     {
-        var o = new SceneObject(name, parent, ui: true);
-        var r = o.UiRect!;
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return o;
-    }
-
-    private static SceneObject Panel(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Node(parent, name, anchor, position, size);
-        o.AddComponent<Image>(i =>
+        var row = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(300, 50), Dark, UiAnchor.Top);
+        var icon = UiKit.Icon(row.Transform, "UnitIcon", UiArt.c_unitCoin, new Vector2(-124, 0), new Vector2(40, 40));
+        var units = UiKit.Label(row.Transform, "Units", "0", new Vector2(-78, 0), new Vector2(60, 46), 30);
+        var nameText = UiKit.Label(row.Transform, "Name", "", new Vector2(50, 0), new Vector2(190, 46), 30, align: TextAlign.Left);
+        var stat = row.SceneObject.AddComponent<PlayerStat>(s =>
         {
-            i.Color = color;
-            i.CornerRadius = 14f;
-            i.RaycastTarget = color.A > 0f;
+            s.m_unitIcon = icon;
+            s.m_unitText = units;
+            s.m_nameText = nameText;
         });
-        return o;
+        row.SceneObject.SetActive(false);
+        return stat;
     }
 
-    private static SceneObject FullScreen(UiRect parent, string name, Color color)
+    /// <summary>A settings switch; returns the image shown over it while the option is off.</summary>
+    private static Image SwitchButton(Transform parent, string caption, float y, Action onClick)
     {
-        var o = new SceneObject(name, parent, ui: true);
-        o.UiRect!.Stretch();
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.RaycastTarget = false;
-        });
-        return o;
+        var button = UiKit.Button(parent, caption, caption.ToUpperInvariant(), new Vector2(0, y), new Vector2(420, 110), Green, onClick, 40);
+        var off = UiKit.Panel(button.Transform, "Off", Vector2.Zero, new Vector2(420, 110), new Color(0f, 0f, 0f, 0.55f), 20);
+        off.RaycastTarget = false;
+        off.SceneObject.SetActive(false);
+        return off;
     }
 
-    private static SceneObject Window(UiRect parent, string name, string title)
+    private static Image Window(UiRect parent, string name, string title)
     {
-        var o = Panel(parent, name, Center, Vector2.Zero, new Vector2(640, 900), Dark);
-        Label(o.UiRect!, "Title", title, 64, new Vector2(0, -70), new Vector2(600, 90), Top);
-        return o;
+        var window = UiKit.Plate(parent, name, Vector2.Zero, new Vector2(640, 900), Dark, outline: 4);
+        UiKit.Label(window.Transform, "Title", title, new Vector2(0, -30), new Vector2(600, 90), 64, anchor: UiAnchor.Top);
+        return window;
     }
 
-    private static Text Label(UiRect parent, string name, string text, float fontSize, Vector2 position, Vector2 size, Vector2? anchor = null)
+    private sealed class ContentRegistered
     {
-        var o = Node(parent, name, anchor ?? Center, position, size);
-        return o.AddComponent<Text>(t =>
-        {
-            t.Value = text;
-            t.FontSize = fontSize;
-            t.BestFit = true;
-        });
+        public bool done;
     }
 
-    private static Button ButtonPanel(UiRect parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Panel(parent, name, anchor, position, size, color);
-        Label(o.UiRect!, "Caption", caption, 44, new Vector2(0, 8), size - new Vector2(20, 30));
-        return o.AddComponent<Button>();
-    }
+    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.9f);
+    private static readonly Color Green = new(0.25f, 0.7f, 0.3f);
+    private static readonly Color Gold = new(0.95f, 0.75f, 0.2f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
 }

@@ -66,6 +66,9 @@ public sealed partial class GameController
         if (camera != null) camera.SkyMaterial = level.skyboxMaterial;
         World.Clock.MarkLevelLoaded();
         level.Initialize();
+        var navigation = level.BuildNavMeshSource();
+        if (navigation != null) NavigationSystem.Current.Load(navigation, World.Log);
+        else NavigationSystem.Current.SetMesh(null);
     }
 
     /// <summary>Gives every registered unit back to its pool; units that died are released too.</summary>
@@ -316,7 +319,7 @@ public sealed partial class GameController
             previous = theta;
             var point = new Vector3(theta * MathF.Cos(theta), 0f, theta * MathF.Sin(theta));
             if (NearAnySquad(point)) continue;
-            if (!NavMesh.SamplePosition(point, c_scatterNavMeshTolerance, out var walkable)) continue;
+            if (!NavigationSystem.Current.SamplePosition(point, c_scatterNavMeshTolerance, out var walkable)) continue;
             if (!menu)
             {
                 SpawnUnit(null, UnitClass.Peasant, walkable);

@@ -16,6 +16,7 @@ public sealed class VictoryMenu : Behaviour
     public SceneObject? m_adCollectButton;
     public ProgressBar? m_progressBar;
     public UIScaleHide? m_progressBarHider;
+    public UICoinsSpawner? m_coinsSpawner;
     public Text? m_collectUnitsText;
     public Text? m_collectUnitsAdText;
     public Text? m_victoryText;
@@ -43,6 +44,8 @@ public sealed class VictoryMenu : Behaviour
         StartSequence(ShowSequence());
         if (m_collectUnitsText != null) m_collectUnitsText.Value = reward.ToString(CultureInfo.InvariantCulture);
         if (m_collectUnitsAdText != null) m_collectUnitsAdText.Value = (reward * 2).ToString(CultureInfo.InvariantCulture);
+        if (m_progressBar != null) m_progressBar.m_smooth = false;
+        if (m_coinsSpawner != null) m_coinsSpawner.uiCoinPrefabName = GameController.c_unitCoinPrefab;
 
         if (controller != null)
         {
@@ -104,12 +107,22 @@ public sealed class VictoryMenu : Behaviour
         PlayMoneyAnimation();
     }
 
-    /// <summary>Counts the reward into the division bar (the coin flight lands here when it exists).</summary>
+    /// <summary>
+    /// Flies the reward as unit coins from the player's line into the division bar, which counts
+    /// up as they land; the spawner's finished event (wired in the scene) calls
+    /// <see cref="OnMoneyAnimationFinished"/>. Without a spawner the bar takes the reward at once.
+    /// </summary>
     public void PlayMoneyAnimation()
     {
         int reward = GameController.instance?.endGameUnitsReward ?? 0;
-        m_progressBar?.ProcessCoin(reward);
-        OnMoneyAnimationFinished();
+        if (m_coinsSpawner == null)
+        {
+            m_progressBar?.ProcessCoin(reward);
+            OnMoneyAnimationFinished();
+            return;
+        }
+        if (m_table != null) m_coinsSpawner.Transform.Position = m_table.GetMyUnitsIconPosition();
+        m_coinsSpawner.SpawnCoins(reward);
     }
 
     public void OnMoneyAnimationFinished() => StartSequence(GoToMainMenuSequence());

@@ -2,7 +2,6 @@ using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Engine.Tests.Navigation;
 
-[Collection("World")]
 public sealed class NavMeshTests : IDisposable
 {
     private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-nav-" + Guid.NewGuid().ToString("N"));
@@ -51,6 +50,23 @@ public sealed class NavMeshTests : IDisposable
         Assert.True(mesh.IsWalkable(hit));
         Assert.Equal(0f, hit.X, 0.01f);
         Assert.Equal(MathF.Sqrt(4f - 1f), hit.Z, 0.01f); // widened radius 2, centres 1 apart
+    }
+
+    [Fact]
+    public void SamplePositionLeavesARotatedBoxThroughItsNearestFace()
+    {
+        var centre = new Vector3(10f, 0f, 0f);
+        var turn = Quaternion.CreateFromYawPitchRoll(30f * MathF.PI / 180f, 0f, 0f);
+        var mesh = NavMesh.Build(NavMeshSource.Circle(20f).Add(NavObstacle.Box(centre, 2f, 1f, 30f)));
+        // 0.2 inside the box's +z face and 0.5 inside its +x face.
+        var inside = centre + Vector3.Transform(new Vector3(1.5f, 0f, 0.8f), turn);
+
+        Assert.True(mesh.SamplePosition(inside, 1f, out var hit));
+
+        var expected = centre + Vector3.Transform(new Vector3(1.5f, 0f, 1.5f), turn);
+        Assert.Equal(expected.X, hit.X, 0.01f);
+        Assert.Equal(expected.Z, hit.Z, 0.01f);
+        Assert.False(mesh.SamplePosition(inside, 0.6f, out _));
     }
 
     [Fact]
@@ -178,19 +194,8 @@ public sealed class NavMeshTests : IDisposable
     [Fact]
     public void EveryPathOnACrowdedLevelIsWalkableAndStraightWhenItCanBe()
     {
-        var source = NavMeshSource.Circle(35f);
-        var rng = new Rng(7);
-        for (int i = 0; i < 25; i++)
-        {
-            var at = new Vector3(rng.Range(-28f, 28f), 0f, rng.Range(-28f, 28f));
-            source.Add((i % 3) switch
-            {
-                0 => NavObstacle.Circle(at, rng.Range(0.5f, 3f)),
-                1 => NavObstacle.Box(at, rng.Range(0.3f, 6f), rng.Range(0.3f, 1.5f), rng.Range(0f, 180f)),
-                _ => NavObstacle.Polygon(new[] { at, at + new Vector3(3f, 0f, 0.5f), at + new Vector3(1f, 0f, 3f) }),
-            });
-        }
-        var mesh = NavMesh.Build(source);
+        var mesh = NavMesh.Build(CrowdedLevel(7));
+        var rng = new Rng(8);
         var path = new NavPath();
         int found = 0;
         for (int q = 0; q < 400; q++)
@@ -205,6 +210,89 @@ public sealed class NavMeshTests : IDisposable
             for (int i = 1; i < path.Corners.Count; i++) Assert.True(mesh.IsLineWalkable(path.Corners[i - 1], path.Corners[i]));
         }
         Assert.True(found > 300, $"only {found} of 400 pairs had a path");
+    }
+
+    [Theory]
+    [InlineData(11UL)]
+    [InlineData(12UL)]
+    [InlineData(13UL)]
+    public void PathIsFoundWheneverTheGroundConnectsTheEnds(ulong seed)
+    {
+        // Connectivity by flood fill over a fine grid, walkable for an agent 0.15 wider: two cells
+        // in one region are joined by a route with room to spare, so the mesh must find a path.
+        var source = CrowdedLevel(seed);
+        source.Add(NavObstacle.Box(new Vector3(10f, 0f, 4f), 4.5f, 0.5f))
+            .Add(NavObstacle.Box(new Vector3(10f, 0f, -4f), 4.5f, 0.5f))
+            .Add(NavObstacle.Box(new Vector3(14f, 0f, 0f), 0.5f, 4.5f))
+            .Add(NavObstacle.Box(new Vector3(6f, 0f, 2.3f), 0.5f, 2.2f))   // the pen's door: 1.6 wide at z = −0.7
+            .Add(NavObstacle.Box(new Vector3(6f, 0f, -3.5f), 0.5f, 1f));
+        var mesh = NavMesh.Build(source);
+        var wide = NavMesh.Build(WithAgentRadius(source, source.AgentRadius + 0.15f));
+        const float cell = 0.2f, half = 35f;
+        int side = (int)(2f * half / cell);
+        var region = new int[side * side];
+        var queue = new int[side * side];
+        int regions = 0;
+        for (int start = 0; start < region.Length; start++)
+        {
+            if (region[start] != 0 || !wide.IsWalkable(CellCentre(start))) continue;
+            regions++;
+            int head = 0, tail = 0;
+            queue[tail++] = start;
+            region[start] = regions;
+            while (head < tail)
+            {
+                int c = queue[head++], x = c % side, z = c / side;
+                Visit(x + 1, z); Visit(x - 1, z); Visit(x, z + 1); Visit(x, z - 1);
+            }
+
+            void Visit(int x, int z)
+            {
+                if (x < 0 || z < 0 || x >= side || z >= side) return;
+                int n = z * side + x;
+                if (region[n] != 0 || !wide.IsWalkable(CellCentre(n))) return;
+                region[n] = regions;
+                queue[tail++] = n;
+            }
+        }
+
+        var rng = new Rng(5);
+        var path = new NavPath();
+        int checkedPairs = 0;
+        for (int q = 0; q < 3000 && checkedPairs < 400; q++)
+        {
+            int a = rng.Range(0, region.Length), b = rng.Range(0, region.Length);
+            if (region[a] == 0 || region[a] != region[b]) continue;
+            checkedPairs++;
+            Assert.True(mesh.CalculatePath(CellCentre(a), CellCentre(b), path), $"no path from {CellCentre(a)} to {CellCentre(b)}");
+        }
+        Assert.True(checkedPairs > 100);
+
+        Vector3 CellCentre(int c) => new(-half + (c % side + 0.5f) * cell, 0f, -half + (c / side + 0.5f) * cell);
+    }
+
+    private static NavMeshSource CrowdedLevel(ulong seed)
+    {
+        var source = NavMeshSource.Circle(35f);
+        var rng = new Rng(seed);
+        for (int i = 0; i < 25; i++)
+        {
+            var at = new Vector3(rng.Range(-28f, 28f), 0f, rng.Range(-28f, 28f));
+            source.Add((i % 3) switch
+            {
+                0 => NavObstacle.Circle(at, rng.Range(0.5f, 3f)),
+                1 => NavObstacle.Box(at, rng.Range(0.3f, 6f), rng.Range(0.3f, 1.5f), rng.Range(0f, 180f)),
+                _ => NavObstacle.Polygon(new[] { at, at + new Vector3(3f, 0f, 0.5f), at + new Vector3(1f, 0f, 3f) }),
+            });
+        }
+        return source;
+    }
+
+    private static NavMeshSource WithAgentRadius(NavMeshSource source, float radius)
+    {
+        var copy = NavMeshSource.Circle(source.GroundRadius, radius);
+        copy.Obstacles.AddRange(source.Obstacles);
+        return copy;
     }
 
     private static Vector3 RandomWalkable(NavMesh mesh, Rng rng)

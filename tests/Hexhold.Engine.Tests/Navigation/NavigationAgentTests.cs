@@ -2,7 +2,6 @@ using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Engine.Tests.Navigation;
 
-[Collection("World")]
 public sealed class NavigationAgentTests : IDisposable
 {
     private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-agent-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,6 @@ using Hexhold.Engine.Physics;
 
 namespace Hexhold.Engine.Tests.Physics;
 
-[Collection("World")]
 public sealed class UnitPhysicsSystemTests : IDisposable
 {
     private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-phys-" + Guid.NewGuid().ToString("N"));

@@ -44,20 +44,27 @@ public sealed class GameStateTests
 
     private static bool IsAnimatorColumn(int column) => column is not (3 or 4 or 11);
 
-    private static UIHideBase?[][] Columns(GameController c) => new UIHideBase?[][]
+    /// <summary>The target of one show/hide animator, whichever of the three kinds it is.</summary>
+    private sealed record Hider(Func<bool> Hidden, Action<bool> SetHidden);
+
+    private static Hider H(UIScaleHide? h) => new(() => h!.hidden, v => h!.SetHidden(v));
+    private static Hider H(UIPositionHide? h) => new(() => h!.hidden, v => h!.SetHidden(v));
+    private static Hider H(UIAlphaHide? h) => new(() => h!.m_hidden, v => h!.SetHidden(v));
+
+    private static Hider[][] Columns(GameController c) => new Hider[][]
     {
-        new UIHideBase?[] { c.m_background },
-        new UIHideBase?[] { c.m_backgroundBlack },
-        new UIHideBase?[] { c.m_timeAndKillsHider, c.m_unitsCounterHider, c.m_respawnPopupHider, c.m_playerStatsHider },
-        Array.Empty<UIHideBase?>(),
-        Array.Empty<UIHideBase?>(),
-        new UIHideBase?[] { c.m_mapButtonHider, c.m_settingsButtonHider, c.m_unitsButtonHider, c.m_mainMenuLogoHider2, c.m_mainMenuPlayerNameHider, c.m_mainMenuPlayButtonHider, c.m_mainMenuUnitsCountHider },
-        new UIHideBase?[] { c.m_mainProgressBarHider },
-        new UIHideBase?[] { c.m_unitsMenuHider },
-        new UIHideBase?[] { c.m_mapMenuHider },
-        new UIHideBase?[] { c.m_settingsMenuHider },
-        new UIHideBase?[] { c.m_unlockPopupHider },
-        Array.Empty<UIHideBase?>(),
+        new[] { H(c.m_background) },
+        new[] { H(c.m_backgroundBlack) },
+        new[] { H(c.m_timeAndKillsHider), H(c.m_unitsCounterHider), H(c.m_respawnPopupHider), H(c.m_playerStatsHider) },
+        Array.Empty<Hider>(),
+        Array.Empty<Hider>(),
+        new[] { H(c.m_mapButtonHider), H(c.m_settingsButtonHider), H(c.m_unitsButtonHider), H(c.m_mainMenuLogoHider2), H(c.m_mainMenuPlayerNameHider), H(c.m_mainMenuPlayButtonHider), H(c.m_mainMenuUnitsCountHider) },
+        new[] { H(c.m_mainProgressBarHider) },
+        new[] { H(c.m_unitsMenuHider) },
+        new[] { H(c.m_mapMenuHider) },
+        new[] { H(c.m_settingsMenuHider) },
+        new[] { H(c.m_unlockPopupHider) },
+        Array.Empty<Hider>(),
     };
 
     private static SceneObject[] Objects(GameController c) =>
@@ -66,7 +73,7 @@ public sealed class GameStateTests
     private static void Prime(GameController c, bool shown)
     {
         foreach (var column in Columns(c))
-            foreach (var h in column) h!.SetHidden(!shown);
+            foreach (var h in column) h.SetHidden(!shown);
         foreach (var o in Objects(c)) o.SetActive(shown);
     }
 
@@ -82,8 +89,8 @@ public sealed class GameStateTests
             else if (i == 11) chars[i] = objects[2].ActiveSelf ? '1' : '0';
             else
             {
-                bool hidden = columns[i][0]!.hidden;
-                foreach (var h in columns[i]) Assert.Equal(hidden, h!.hidden);
+                bool hidden = columns[i][0].Hidden();
+                foreach (var h in columns[i]) Assert.Equal(hidden, h.Hidden());
                 chars[i] = hidden ? 'H' : 'S';
             }
         }
@@ -123,7 +130,7 @@ public sealed class GameStateTests
         Assert.Equal(LeagueType.Gold, c.prevLeague);
         Assert.Equal(2, c.prevDivision);
         Assert.Equal(33, c.prevDivisionScore);
-        Assert.False(c.m_loadingFade!.hidden);
+        Assert.False(c.m_loadingFade!.m_hidden);
     }
 
     [Fact]
@@ -217,7 +224,7 @@ public sealed class GameStateTests
 
         c.SetState(GameState.MainMenu);
 
-        Assert.True(c.m_background.hidden);
+        Assert.True(c.m_background.m_hidden);
         Assert.False(c.m_respawnPopup.ActiveSelf);
     }
 

@@ -99,6 +99,8 @@ public sealed class ResultsTests
         Assert.All(squads, s => Assert.Equal(c_resultPlaceUnset, s.resultPlace));
     }
 
+    private static (string name, string units) Row(PlayerStat row) => (row.m_nameText!.Value, row.m_unitText!.Value);
+
     [Fact]
     public void With_two_squads_alive_the_standings_show_two_rows_and_hide_the_third()
     {
@@ -108,13 +110,13 @@ public sealed class ResultsTests
 
         c.UpdatePlayersStats();
 
-        var rows = c.m_playerStats!.m_rows;
-        Assert.True(rows[0].visible);
-        Assert.Equal(("Bot1", 9), (rows[0].name, rows[0].units));
-        Assert.True(rows[1].visible);
-        Assert.Equal(("Me", 4), (rows[1].name, rows[1].units));
-        Assert.False(rows[2].visible);
-        Assert.False(c.m_playerStats.m_downRow.visible);
+        var rows = c.m_playerStats!.m_playerStats;
+        Assert.True(rows[0]!.SceneObject.ActiveSelf);
+        Assert.Equal(("Bot1", "9"), Row(rows[0]!));
+        Assert.True(rows[1]!.SceneObject.ActiveSelf);
+        Assert.Equal(("Me", "4"), Row(rows[1]!));
+        Assert.False(rows[2]!.SceneObject.ActiveSelf);
+        Assert.False(c.m_playerStats.m_downPlayerStat!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -127,9 +129,9 @@ public sealed class ResultsTests
         c.UpdatePlayersStats();
 
         var stats = c.m_playerStats!;
-        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_rows.Select(r => r.name).ToArray());
-        Assert.True(stats.m_downRow.visible);
-        Assert.Equal(("Me", 3), (stats.m_downRow.name, stats.m_downRow.units));
+        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_playerStats.Select(r => Row(r!).name).ToArray());
+        Assert.True(stats.m_downPlayerStat!.SceneObject.ActiveSelf);
+        Assert.Equal(("Me", "3"), Row(stats.m_downPlayerStat));
     }
 
     [Fact]
@@ -140,7 +142,7 @@ public sealed class ResultsTests
 
         c.UpdatePlayersStats();
 
-        Assert.Equal(new Color(1f, 0f, 1f), c.m_playerStats!.m_rows[0].color);
+        Assert.Equal(new Color(1f, 0f, 1f), c.m_playerStats!.m_playerStats[0]!.m_nameText!.Color);
     }
 
     [Fact]
@@ -157,7 +159,7 @@ public sealed class ResultsTests
         c.ProcessUnitKilled(victim, squads[0]);
         Assert.Equal(1, squads[0].killsCount);
         Assert.Equal(new long[] { 1 }, MatchTestWorld.Vibrator.Pulses);
-        Assert.Equal(1, c.m_killCounter.killsCount);
+        Assert.Equal("x1", c.m_killCounter.m_text!.Value);
 
         c.ProcessUnitKilled(squads[0].units[0], squads[1]);
         c.ProcessUnitKilled(victim, null);

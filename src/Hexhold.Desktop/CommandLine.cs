@@ -1,0 +1,121 @@
+using System.CommandLine;
+using Hexhold.Game;
+
+namespace Hexhold.Desktop;
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit code (help, errors).</summary>
+public sealed record LaunchRequest(DesktopOptions Desktop, GameOptions Game, int? ExitCode);
+
+/// <summary>Builds the command line and reads it into desktop and game options.</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>
+    /// Parses the arguments. Help goes to <paramref name="output"/>; unknown options and bad
+    /// values are reported on <paramref name="error"/> and give exit code 2.
+    /// </summary>
+    public static LaunchRequest Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Directory for settings, logs and analytics (default: $XDG_DATA_HOME/hexhold)", HelpName = "DIR" };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the world's random source", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Render the frames, write a PNG of the last one to FILE and exit", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = $"Frames to render before exiting (default with --screenshot: {DesktopOptions.DefaultScreenshotFrames})", HelpName = "N" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: 720, scaled to fit the screen)", HelpName = "PX" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: 1280, scaled to fit the screen)", HelpName = "PX" };
+        var level = new Option<string>("--level") { Description = "Show the named level", HelpName = "NAME" };
+        var simulate = new Option<int?>("--simulate") { Description = "Play N whole matches headless (no window) and print the results", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot steer the player's squad" };
+        var gotoState = new Option<string>("--goto") { Description = "Enter the named game state after start-up", HelpName = "STATE" };
+        var startUnits = new Option<int?>("--start-units") { Description = "Units each squad starts with", HelpName = "N" };
+        var demoAds = new Option<bool>("--demo-ads") { Description = "Show clearly labelled demo ads" };
+        var gallery = new Option<bool>("--gallery") { Description = "Show every unit class in every skin side by side" };
+        var fpsReport = new Option<bool>("--fps-report") { Description = $"Measure the average frame rate over {DesktopOptions.FpsReportFrames} frames after a warm-up, print it and exit" };
+        var mapNode = new Option<string>("--map-node") { Description = "Ladder position, e.g. Silver:2 or 1:2", HelpName = "LEAGUE:DIVISION" };
+
+        RequirePositive(frames, "--frames");
+        RequireInRange(width, "--width", 64, 16384);
+        RequireInRange(height, "--height", 64, 16384);
+        RequirePositive(simulate, "--simulate");
+        RequireInRange(startUnits, "--start-units", 0, 10_000);
+        RequireNotBlank(dataDir, "--data-dir");
+        RequireNotBlank(screenshot, "--screenshot");
+        RequireNotBlank(level, "--level");
+        RequireNotBlank(gotoState, "--goto");
+        mapNode.Validators.Add(result =>
+        {
+            var text = result.GetValueOrDefault<string>();
+            if (!MapNode.TryParse(text, out _, out var message)) result.AddError($"--map-node: {message}.");
+        });
+
+        var root = new RootCommand("Hexhold: steer a squad of medieval foot soldiers, take castles and outlast five rival squads.")
+        {
+            dataDir, seed, screenshot, frames, width, height, level, simulate, autoplay, gotoState,
+            startUnits, demoAds, gallery, fpsReport, mapNode,
+        };
+
+        var result = root.Parse(args);
+        var none = new LaunchRequest(new DesktopOptions(), new GameOptions(), null);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine($"hexhold: {e.Message}");
+            error.WriteLine("Try 'hexhold --help' for the list of options.");
+            return none with { ExitCode = UsageError };
+        }
+        if (result.Action != null)
+        {
+            // Help and version are the only actions: the root command has none of its own.
+            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return none with { ExitCode = code };
+        }
+
+        MapNode? node = null;
+        if (result.GetValue(mapNode) is { } nodeText && MapNode.TryParse(nodeText, out var parsed, out _)) node = parsed;
+
+        var game = new GameOptions
+        {
+            DataDirectory = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            Level = result.GetValue(level),
+            Simulate = result.GetValue(simulate),
+            Autoplay = result.GetValue(autoplay),
+            GotoState = result.GetValue(gotoState),
+            StartUnits = result.GetValue(startUnits),
+            DemoAds = result.GetValue(demoAds),
+            Gallery = result.GetValue(gallery),
+            FpsReport = result.GetValue(fpsReport),
+            MapNode = node,
+        };
+        var desktop = new DesktopOptions
+        {
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+            ScreenshotPath = result.GetValue(screenshot),
+            Frames = result.GetValue(frames),
+            FpsReport = game.FpsReport,
+        };
+        return new LaunchRequest(desktop, game, null);
+    }
+
+    private static void RequirePositive(Option<int?> option, string name) => RequireInRange(option, name, 1, int.MaxValue);
+
+    private static void RequireInRange(Option<int?> option, string name, int min, int max)
+    {
+        option.Validators.Add(result =>
+        {
+            var v = result.GetValueOrDefault<int?>();
+            if (v.HasValue && (v.Value < min || v.Value > max))
+                result.AddError(max == int.MaxValue
+                    ? $"{name} must be at least {min} (got {v.Value})."
+                    : $"{name} must be between {min} and {max} (got {v.Value}).");
+        });
+    }
+
+    private static void RequireNotBlank(Option<string> option, string name)
+    {
+        option.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>())) result.AddError($"{name} needs a value.");
+        });
+    }
+}

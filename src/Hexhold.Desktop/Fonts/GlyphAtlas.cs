@@ -1,0 +1,164 @@
+using System.Runtime.InteropServices;
+using Hexhold.Engine;
+using Raylib_cs;
+
+namespace Hexhold.Desktop.Fonts;
+
+/// <summary>Where a glyph is in the atlas (UVs) and where it sits relative to the pen on the baseline (ems, y up).</summary>
+public readonly record struct GlyphQuad(float U0, float V0, float U1, float V1, float Left, float Top, float Width, float Height);
+
+/// <summary>
+/// One texture holding the glyphs of a set of codepoints, rasterised from the files of a face
+/// (each file at the pixel size that gives all of them the same em) and packed together.
+/// </summary>
+public sealed unsafe class GlyphAtlas : IDisposable
+{
+    private const int c_padding = 2;
+
+    private readonly Dictionary<int, GlyphQuad> m_quads;
+    private readonly bool m_ownsTexture;
+
+    private GlyphAtlas(Texture2D texture, Dictionary<int, GlyphQuad> quads, bool ownsTexture)
+    {
+        Texture = texture;
+        m_quads = quads;
+        m_ownsTexture = ownsTexture;
+    }
+
+    public Texture2D Texture { get; }
+    public int GlyphCount => m_quads.Count;
+
+    public bool TryGet(int codepoint, out GlyphQuad quad) => m_quads.TryGetValue(codepoint, out quad);
+
+    /// <summary>Rasterises the codepoints the face has (others are left out) with an em of <paramref name="emPixels"/>.</summary>
+    public static GlyphAtlas Build(FontFace face, IReadOnlyCollection<int> codepoints, int emPixels, Log log)
+    {
+        var perFile = new List<int>[face.Files.Count];
+        for (int i = 0; i < perFile.Length; i++) perFile[i] = new List<int>();
+        foreach (var cp in codepoints)
+        {
+            int s = face.SourceOf(cp);
+            if (s >= 0) perFile[s].Add(cp);
+        }
+
+        var loaded = new List<(IntPtr Glyphs, int Count, FontFile File, int PixelSize)>();
+        int total = 0, largest = emPixels;
+        for (int f = 0; f < perFile.Length; f++)
+        {
+            if (perFile[f].Count == 0) continue;
+            var file = face.Files[f];
+            // The rasteriser scales ascender-to-descender to the pixel size; pick it so the em matches.
+            int pixelSize = (int)MathF.Round(emPixels * (file.Ascender - file.Descender) / (float)file.UnitsPerEm);
+            var cps = perFile[f].ToArray();
+            GlyphInfo* glyphs;
+            fixed (byte* data = file.Data)
+            fixed (int* cp = cps)
+                glyphs = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                log.Error($"Font '{file.Path}' gave no glyphs.");
+                continue;
+            }
+            loaded.Add(((IntPtr)glyphs, cps.Length, file, pixelSize));
+            total += cps.Length;
+            largest = Math.Max(largest, pixelSize);
+        }
+
+        var quads = new Dictionary<int, GlyphQuad>(total);
+        if (total == 0)
+        {
+            foreach (var l in loaded) Raylib.UnloadFontData((GlyphInfo*)l.Glyphs, l.Count);
+            return FromDefaultFont();
+        }
+
+        var all = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
+        int k = 0;
+        foreach (var l in loaded)
+            for (int i = 0; i < l.Count; i++) all[k++] = ((GlyphInfo*)l.Glyphs)[i];
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(all, &recs, total, largest, c_padding, 0);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        float tw = image.Width, th = image.Height;
+        Raylib.UnloadImage(image);
+
+        k = 0;
+        foreach (var l in loaded)
+        {
+            var file = l.File;
+            float scale = l.PixelSize / (float)(file.Ascender - file.Descender);
+            float em = file.UnitsPerEm * scale;
+            int ascentPx = (int)(file.Ascender * scale);
+            for (int i = 0; i < l.Count; i++, k++)
+            {
+                var g = all[k];
+                var r = recs[k];
+                // One pixel of margin round the glyph keeps its antialiased edge whole when filtered.
+                float x0 = r.X - 1, y0 = r.Y - 1, w = r.Width + 2, h = r.Height + 2;
+                quads[g.Value] = new GlyphQuad(
+                    x0 / tw, y0 / th, (x0 + w) / tw, (y0 + h) / th,
+                    (g.OffsetX - 1) / em, (ascentPx - g.OffsetY + 1) / em, w / em, h / em);
+            }
+        }
+        foreach (var l in loaded) Raylib.UnloadFontData((GlyphInfo*)l.Glyphs, l.Count);
+        NativeMemory.Free(all);
+        Raylib.MemFree(recs);
+        return new GlyphAtlas(texture, quads, ownsTexture: true);
+    }
+
+    /// <summary>The plain built-in font (ASCII only), used when no font file can be read.</summary>
+    public static GlyphAtlas FromDefaultFont()
+    {
+        var font = Raylib.GetFontDefault();
+        var quads = new Dictionary<int, GlyphQuad>(font.GlyphCount);
+        float em = Math.Max(1, font.BaseSize);
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            quads[g.Value] = new GlyphQuad(r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th,
+                g.OffsetX / em, (DefaultFontMetrics.AscentPixels - g.OffsetY) / em, r.Width / em, r.Height / em);
+        }
+        return new GlyphAtlas(font.Texture, quads, ownsTexture: false);
+    }
+
+    public void Dispose()
+    {
+        if (m_ownsTexture) Raylib.UnloadTexture(Texture);
+    }
+}
+
+/// <summary>Metrics of the plain built-in font.</summary>
+public sealed unsafe class DefaultFontMetrics : IGlyphMetrics
+{
+    public const float AscentPixels = 8f;
+    private readonly Dictionary<int, float> m_advances = new();
+    private readonly float m_em;
+
+    public DefaultFontMetrics()
+    {
+        var font = Raylib.GetFontDefault();
+        m_em = Math.Max(1, font.BaseSize);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            float adv = g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width;
+            // The built-in font is drawn with one pixel between letters.
+            m_advances[g.Value] = (adv + 1) / m_em;
+        }
+    }
+
+    public float Ascent => AscentPixels / m_em;
+    public float Descent => (m_em - AscentPixels) / m_em;
+    public float LineHeight => 1.3f;
+
+    public float Advance(int codepoint)
+    {
+        if (m_advances.TryGetValue(codepoint, out var a)) return a;
+        return m_advances.TryGetValue(FontFace.Replacement, out var q) ? q : 0.6f;
+    }
+}

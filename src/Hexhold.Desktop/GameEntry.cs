@@ -1,0 +1,49 @@
+using Hexhold.Engine;
+using Hexhold.Game;
+using Hexhold.Game.Content;
+using Hexhold.Game.Match;
+using Hexhold.Game.Progress;
+
+namespace Hexhold.Desktop;
+
+/// <summary>
+/// Where the game plugs into the desktop. The host makes the world, then calls
+/// <see cref="CreateScene"/> once before the first frame (and, for --simulate, <see cref="RunHeadless"/>
+/// instead of opening a window).
+/// </summary>
+public static class GameEntry
+{
+    /// <summary>
+    /// Registers the game's content and checks the options that depend on it, before any window
+    /// opens; returns an exit code when the run cannot go on.
+    /// </summary>
+    public static int? Prepare(World world, GameOptions options)
+    {
+        SceneBuilder.RegisterContent(world);
+        if (options.Level != null && !SelectLevel(options.Level)) return 2;
+        return null;
+    }
+
+    /// <summary>Builds the scene of a windowed run (also used by --screenshot and --fps-report).</summary>
+    public static void CreateScene(World world, GameOptions options) => SceneBuilder.Build();
+
+    /// <summary>A run with no window (--simulate N): prints one JSON line per match; returns the exit code.</summary>
+    public static int RunHeadless(World world, GameOptions options)
+    {
+        int matches = options.Simulate ?? 1;
+        var results = HeadlessRunner.Run(world, matches, Console.Out);
+        return results.Count == matches ? 0 : 1;
+    }
+
+    private static bool SelectLevel(string name)
+    {
+        var known = LevelsHelper.AllLevelPrefabNames().ToList();
+        if (!known.Contains(name, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine($"hexhold: there is no level '{name}'. Levels: {string.Join(", ", known)}");
+            return false;
+        }
+        LevelsHelper.ForceLevel(name);
+        return true;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Hexhold.Engine.Rendering;
+
+namespace Hexhold.Desktop.Rendering;
+
+/// <summary>
+/// Matrices handed to raylib. System.Numerics multiplies row vectors (v × M, translation in
+/// M41..M43); raylib's matrix is the column-vector form, so every matrix is transposed on the
+/// way. The engine's world is left-handed and OpenGL's eye space right-handed: the view matrix
+/// ends with a mirror of z, so positions, directions and meshes stay in engine space everywhere
+/// else. The mirror only flips depth, so the picture is the one a left-handed viewer sees and
+/// the engine's front faces (clockwise seen from the front) stay clockwise on screen: mesh
+/// drawing culls counter-clockwise faces.
+/// </summary>
+public static class RenderMath
+{
+    public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>A System.Numerics matrix as raylib expects it.</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    /// <summary>World (left-handed) to OpenGL eye space (right-handed, looking down −z).</summary>
+    public static Matrix4x4 ViewMatrix(Camera camera) => camera.ViewMatrix * MirrorZ;
+
+    /// <summary>OpenGL projection (depth −1..1) in row-vector form, same field of view as the engine's.</summary>
+    public static Matrix4x4 ProjectionMatrix(Camera camera, float aspect)
+    {
+        float near = MathF.Max(1e-3f, camera.Near), far = MathF.Max(near + 1e-3f, camera.Far);
+        if (camera.Orthographic)
+        {
+            float h = camera.OrthographicSize, w = h * aspect;
+            return new Matrix4x4(
+                1 / w, 0, 0, 0,
+                0, 1 / h, 0, 0,
+                0, 0, -2 / (far - near), 0,
+                0, 0, -(far + near) / (far - near), 1);
+        }
+        float f = 1 / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    /// <summary>The six planes (inside: dot(n, p) + d ≥ 0) of a row-vector view-projection matrix, normalised.</summary>
+    public static void FrustumPlanes(in Matrix4x4 vp, Span<Vector4> planes)
+    {
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 1e-12f) planes[i] = p / len;
+        }
+    }
+
+    public static bool SphereVisible(ReadOnlySpan<Vector4> planes, Vector3 centre, float radius)
+    {
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The largest axis scale of a transform (for bounding spheres).</summary>
+    public static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+}

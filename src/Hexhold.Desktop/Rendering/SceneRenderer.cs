@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Hexhold.Desktop.Fonts;
+using Hexhold.Engine;
+using Hexhold.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Hexhold.Engine.Rendering.Color;
+
+namespace Hexhold.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the engine holds, once per frame, between raylib's begin and end of drawing:
+/// every enabled camera in depth order (into its render texture or onto the screen), then
+/// every canvas. Behaviours never draw; this reads the world's registries of cameras,
+/// renderers and canvases.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureCache m_textures;
+    private readonly GpuMeshes m_meshes;
+    private readonly ModelPoser m_poser = new();
+    private readonly MeshPass m_meshPass;
+    private readonly BillboardPass m_billboards;
+    private readonly UiRenderer m_ui;
+    private readonly List<Camera> m_cameras = new();
+
+    public SceneRenderer(FontSystem fonts, Log log)
+    {
+        m_textures = new TextureCache();
+        m_meshes = new GpuMeshes(log);
+        m_meshPass = new MeshPass(m_meshes, m_textures, m_poser);
+        m_billboards = new BillboardPass(m_textures, fonts);
+        m_ui = new UiRenderer(m_textures, fonts);
+        if (!m_meshPass.ShadersValid) log.Error("The mesh shaders did not compile; meshes will not show.");
+    }
+
+    /// <summary>Instanced mesh calls of the last frame, over all cameras.</summary>
+    public int LastMeshCalls { get; private set; }
+    public int LastMeshParts { get; private set; }
+    public int LastCameras { get; private set; }
+
+    public void Render(World world, int screenWidth, int screenHeight)
+    {
+        m_textures.BeginFrame();
+        m_meshPass.BeginFrame();
+        m_poser.BeginFrame();
+        LastMeshCalls = 0;
+        LastMeshParts = 0;
+        Restore2D(screenWidth, screenHeight);
+
+        var registry = world.Registry<Camera>();
+        m_cameras.Clear();
+        for (int i = 0; i < registry.Count; i++) m_cameras.Add(registry[i]);
+        for (int i = 1; i < m_cameras.Count; i++)
+        {
+            var c = m_cameras[i];
+            int j = i - 1;
+            while (j >= 0 && m_cameras[j].Depth > c.Depth)
+            {
+                m_cameras[j + 1] = m_cameras[j];
+                j--;
+            }
+            m_cameras[j + 1] = c;
+        }
+
+        bool screenDrawn = false;
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var cam = m_cameras[i];
+            if (cam.TargetTexture == null && !screenDrawn)
+            {
+                screenDrawn = true;
+                // The first camera on the screen always starts from a clean picture.
+                if (cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+            RenderCamera(world, cam, screenWidth, screenHeight);
+        }
+        if (!screenDrawn) Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 32, 255));
+        LastCameras = m_cameras.Count;
+
+        m_ui.Draw(world, new Vector2(screenWidth, screenHeight));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void RenderCamera(World world, Camera cam, int screenWidth, int screenHeight)
+    {
+        int w = screenWidth, h = screenHeight;
+        RenderTexture2D target = default;
+        bool offscreen = cam.TargetTexture != null;
+        if (offscreen)
+        {
+            target = m_textures.GetTarget(cam.TargetTexture!);
+            w = target.Texture.Width;
+            h = target.Texture.Height;
+            Raylib.BeginTextureMode(target);
+        }
+        Clear(cam, w, h);
+        Rlgl.DrawRenderBatchActive();
+
+        var view = RenderMath.ViewMatrix(cam);
+        var projection = RenderMath.ProjectionMatrix(cam, w / (float)Math.Max(1, h));
+        Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        m_meshPass.Draw(world, cam, view * projection);
+        LastMeshCalls += m_meshPass.LastCalls;
+        LastMeshParts += m_meshPass.LastParts;
+        m_billboards.Draw(world, cam);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (offscreen) Raylib.EndTextureMode();
+        Restore2D(screenWidth, screenHeight);
+    }
+
+    /// <summary>raylib's own 2D set-up: pixels with the origin at the top-left.</summary>
+    private static void Restore2D(int w, int h)
+    {
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void Clear(Camera cam, int w, int h)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.Nothing:
+                return;
+            case CameraClear.DepthOnly:
+                NativeGl.ClearDepth();
+                return;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(Quads.ToRaylib(cam.ClearColor));
+                return;
+        }
+        var (top, horizon) = SkyColours(cam);
+        Raylib.ClearBackground(Quads.ToRaylib(horizon));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, Quads.ToRaylib(top), Quads.ToRaylib(horizon));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Top and horizon colours of a sky: the sky material's, or a gentle gradient of the clear colour.</summary>
+    public static (EngineColor Top, EngineColor Horizon) SkyColours(Camera cam)
+    {
+        var sky = cam.SkyMaterial;
+        if (sky != null)
+        {
+            if (sky.HasColor("_SkyTop") || sky.HasColor("_SkyHorizon"))
+            {
+                var top = sky.HasColor("_SkyTop") ? sky.GetColor("_SkyTop") : sky.GetColor("_SkyHorizon");
+                var horizon = sky.HasColor("_SkyHorizon") ? sky.GetColor("_SkyHorizon") : top;
+                return (top.WithAlpha(1), horizon.WithAlpha(1));
+            }
+            if (sky.HasColor(Hexhold.Engine.Rendering.Material.ColorProperty))
+            {
+                var c = sky.Color.WithAlpha(1);
+                return (c, c);
+            }
+        }
+        var clear = cam.ClearColor.WithAlpha(1);
+        return ((clear * 0.85f).WithAlpha(1), EngineColor.Lerp(clear, EngineColor.White, 0.35f));
+    }
+
+    public void Dispose()
+    {
+        m_ui.Dispose();
+        m_meshPass.Dispose();
+        m_meshes.Dispose();
+        m_textures.Dispose();
+    }
+
+    /// <summary>The one GL call raylib lacks: clearing depth alone (for cameras drawn over others).</summary>
+    private static class NativeGl
+    {
+        private const uint c_depthBufferBit = 0x00000100;
+        private static bool s_unavailable;
+
+        [DllImport("libGL.so.1", EntryPoint = "glClear")]
+        private static extern void GlClear(uint mask);
+
+        public static void ClearDepth()
+        {
+            if (s_unavailable) return;
+            try
+            {
+                GlClear(c_depthBufferBit);
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                s_unavailable = true;
+            }
+        }
+    }
+}

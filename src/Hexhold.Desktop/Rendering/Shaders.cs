@@ -1,0 +1,174 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hexhold.Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 programs. Mesh programs take one model matrix per instance in the
+/// "instanceTransform" attribute (raylib's instanced draw fills it) and work in the engine's
+/// left-handed world space; the mirror to OpenGL's right-handed space is in the view matrix.
+/// </summary>
+public static class ShaderSources
+{
+    /// <summary>
+    /// Per-instance vertex stage. Software GL shades vertices on one thread and pays for every
+    /// attribute and varying, so the plain variant passes only the normal; TEXTURED adds UVs and
+    /// vertex colours for the materials and meshes that have them.
+    /// </summary>
+    public const string InstancedVertex = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        #endif
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        #endif
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// Lit (one directional light, ambient, Blinn specular with the view direction of the camera)
+    /// or unlit, with emission, alpha cut-off, saturation and brightness.
+    /// </summary>
+    public const string SurfaceFragment = """
+        in vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        #endif
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        uniform vec3 u_specular;
+        uniform float u_gloss;
+        uniform vec2 u_adjust;
+        uniform float u_cutoff;
+        uniform int u_lit;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_halfway;
+        out vec4 finalColor;
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * u_color;
+        #else
+            vec4 base = u_color;
+        #endif
+            if (base.a < u_cutoff) discard;
+            vec3 rgb = base.rgb;
+            if (u_lit == 1)
+            {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, u_lightDir), 0.0);
+                float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
+                rgb = rgb * (u_ambient + u_lightColor * ndl) + u_specular * spec * u_lightColor;
+            }
+            rgb += u_emission;
+            float lum = dot(rgb, vec3(0.299, 0.587, 0.114));
+            rgb = mix(vec3(lum), rgb, u_adjust.x) * u_adjust.y;
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>The blob's vertex stage: only the disc's UVs are needed.</summary>
+    public const string BlobVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>Prefixes a stage with the GLSL version and the given defines.</summary>
+    public static string Variant(string source, bool textured) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
+
+    /// <summary>A soft round shadow on a disc: dark in the middle, fading to nothing at the rim.</summary>
+    public const string BlobFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec4 u_color;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragTexCoord - vec2(0.5)) * 2.0;
+            float a = (1.0 - smoothstep(0.25, 1.0, d)) * u_color.a;
+            finalColor = vec4(u_color.rgb, a);
+        }
+        """;
+
+    /// <summary>UI images with saturation and brightness (locked or disabled looks), drawn through raylib's batch.</summary>
+    public const string AdjustFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 u_adjust;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            float lum = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(vec3(lum), c.rgb, u_adjust.x) * u_adjust.y, c.a);
+        }
+        """;
+}
+
+/// <summary>A loaded shader program with the uniform locations it uses.</summary>
+public sealed unsafe class ShaderProgram : IDisposable
+{
+    private readonly Dictionary<string, int> m_locations = new(StringComparer.Ordinal);
+
+    private ShaderProgram(Shader shader) => Shader = shader;
+
+    public Shader Shader { get; }
+    public bool Valid => Shader.Id != 0;
+
+    /// <summary>Loads a program; instanced programs bind their per-instance matrix attribute.</summary>
+    public static ShaderProgram Load(string? vertex, string fragment, bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (instanced && shader.Locs != null)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return new ShaderProgram(shader);
+    }
+
+    public int Location(string name)
+    {
+        if (!m_locations.TryGetValue(name, out var loc)) m_locations[name] = loc = Raylib.GetShaderLocation(Shader, name);
+        return loc;
+    }
+
+    public void Set(string name, float value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Float);
+    public void Set(string name, int value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Int);
+    public void Set(string name, Vector2 value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
+    public void Set(string name, Vector3 value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec3);
+    public void Set(string name, Vector4 value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadShader(Shader);
+    }
+}

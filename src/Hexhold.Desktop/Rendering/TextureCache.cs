@@ -1,0 +1,140 @@
+using Raylib_cs;
+using EngineTexture = Hexhold.Engine.Rendering.Texture;
+using RenderTexture = Hexhold.Engine.Rendering.RenderTexture;
+
+namespace Hexhold.Desktop.Rendering;
+
+/// <summary>The GPU side of a render texture, made the first time anything uses it.</summary>
+public sealed class RenderTarget
+{
+    public RenderTarget(RenderTexture2D target) => Target = target;
+    public RenderTexture2D Target { get; }
+}
+
+/// <summary>
+/// Uploads engine textures on first use and again when their version changes; drops those
+/// unused for a while, so textures made and thrown away by the game do not pile up.
+/// </summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private const int c_unusedFramesBeforeRelease = 600;
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+        public bool Smooth;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> m_textures = new();
+    private readonly List<EngineTexture> m_stale = new();
+    private readonly List<RenderTarget> m_targets = new();
+    private long m_frame;
+
+    public TextureCache()
+    {
+        White = MakeTexture(1, 1, static (_, _) => 0xFFFFFFFFu, smooth: false);
+        // A round, soft-edged dot for particles.
+        SoftDot = MakeTexture(32, 32, static (x, y) =>
+        {
+            float dx = (x + 0.5f) / 16f - 1, dy = (y + 0.5f) / 16f - 1;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = Math.Clamp(1 - d, 0, 1);
+            a = a * a * (3 - 2 * a);
+            return 0x00FFFFFFu | ((uint)(a * 255) << 24);
+        }, smooth: true);
+    }
+
+    public Texture2D White { get; }
+    public Texture2D SoftDot { get; }
+
+    public void BeginFrame()
+    {
+        m_frame++;
+        if (m_frame % 120 != 0) return;
+        foreach (var kv in m_textures)
+            if (m_frame - kv.Value.LastUsed > c_unusedFramesBeforeRelease) m_stale.Add(kv.Key);
+        for (int i = 0; i < m_stale.Count; i++)
+        {
+            Raylib.UnloadTexture(m_textures[m_stale[i]].Gpu);
+            m_textures.Remove(m_stale[i]);
+        }
+        m_stale.Clear();
+    }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (!m_textures.TryGetValue(texture, out var e))
+        {
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            m_textures[texture] = e;
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+            e.Version = texture.Version;
+        }
+        if (e.Smooth != texture.Smooth)
+        {
+            Raylib.SetTextureFilter(e.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.Smooth = texture.Smooth;
+        }
+        e.LastUsed = m_frame;
+        return e.Gpu;
+    }
+
+    /// <summary>The GPU target of a render texture, created (and cleared) on first use.</summary>
+    public RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        if (texture.BackendHandle is RenderTarget known) return known.Target;
+        var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        var target = new RenderTarget(rt);
+        texture.BackendHandle = target;
+        m_targets.Add(target);
+        return rt;
+    }
+
+    private static Texture2D Upload(EngineTexture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static Texture2D MakeTexture(int w, int h, Func<int, int, uint> pixel, bool smooth)
+    {
+        var pixels = new uint[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) pixels[y * w + x] = pixel(x, y);
+        Texture2D gpu;
+        fixed (uint* p = pixels)
+        {
+            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in m_textures.Values) Raylib.UnloadTexture(e.Gpu);
+        m_textures.Clear();
+        foreach (var t in m_targets) Raylib.UnloadRenderTexture(t.Target);
+        m_targets.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(SoftDot);
+    }
+}
