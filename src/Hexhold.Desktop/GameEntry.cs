@@ -24,8 +24,8 @@ public static class GameEntry
         return null;
     }
 
-    /// <summary>Builds the scene of a windowed run (also used by --screenshot and --fps-report).</summary>
-    public static void CreateScene(World world, GameOptions options) => SceneBuilder.Build();
+    /// <summary>Builds the scene of a windowed run (also used by --screenshot and --fps-report); --map-node and --goto act on it.</summary>
+    public static void CreateScene(World world, GameOptions options) => ScreenshotDirector.Attach(SceneBuilder.Build(), options);
 
     /// <summary>A run with no window (--simulate N): prints one JSON line per match; returns the exit code.</summary>
     public static int RunHeadless(World world, GameOptions options)

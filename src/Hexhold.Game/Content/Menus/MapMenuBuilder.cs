@@ -17,9 +17,9 @@ public static class MapMenuBuilder
     public const float c_pictureInset = 14f;
     public const float c_routeWidth = 18f;
 
-    public static readonly Color s_backgroundColor = new(0.13f, 0.19f, 0.16f, 0.96f);
+    public static readonly Color s_backgroundColor = new(0.13f, 0.19f, 0.16f, 1f);
     public static readonly Color s_lockShade = new(0.05f, 0.05f, 0.08f, 0.45f);
-    public static readonly Color s_titleColor = new(0.1f, 0.12f, 0.19f, 0.9f);
+    public static readonly Color s_titleColor = new(0.1f, 0.12f, 0.19f, 0.96f);
     public static readonly Color s_closeColor = new(0.85f, 0.3f, 0.25f, 1f);
 
     /// <summary>What the match controller is wired to.</summary>
@@ -67,8 +67,8 @@ public static class MapMenuBuilder
 
     /// <summary>
     /// A node, anchored at the content's bottom centre: a frame (tinted by the menu), the biome
-    /// picture on its own copy of the preview material, the lock overlay (a shade with the badge
-    /// of the division that opens the node and a padlock) and the bobbing arrow above it.
+    /// picture on its own copy of the preview material, the lock overlay (a shade with the locked
+    /// badge of the division that opens the node) and the bobbing arrow above it.
     /// </summary>
     public static SceneObject BuildElement()
     {
@@ -90,8 +90,7 @@ public static class MapMenuBuilder
             i.Color = s_lockShade;
             i.RaycastTarget = false;
         });
-        var badge = UiKit.Icon(lockShade.Transform, "LockRank", (Sprite?)null, new Vector2(0, -8), new Vector2(120, 120));
-        UiKit.Icon(lockShade.Transform, "Padlock", MenuArt.c_lock, new Vector2(48, 44), new Vector2(60, 60));
+        var badge = UiKit.Icon(lockShade.Transform, "LockRank", (Sprite?)null, Vector2.Zero, new Vector2(130, 130));
         var arrow = UiKit.Icon(r, "Arrow", MenuArt.c_marker, new Vector2(0, s_nodeSize.Y * 0.5f + 45), new Vector2(70, 80), new Color(1f, 0.85f, 0.2f));
         arrow.SceneObject.AddComponent<UISinMovement>(m =>
         {

@@ -69,15 +69,16 @@ public static class MenuArt
     public static Texture Rays(int size)
     {
         var p = new PixelPainter(size, size, "Rays");
-        const int rays = 12;
+        const int rays = 12, steps = 10;
+        var faint = new Color(1f, 1f, 1f, 0.06f);
         for (int i = 0; i < rays; i++)
         {
             float a0 = i * MathF.Tau / rays, a1 = a0 + MathF.Tau / rays * 0.45f;
-            for (int ring = 0; ring < 4; ring++)
+            // Nested wedges of a faint white add up towards the centre.
+            for (int step = 0; step < steps; step++)
             {
-                float r = 0.5f - ring * 0.1f;
-                var c = new Color(1f, 1f, 1f, 0.12f + ring * 0.05f);
-                p.Polygon(c, new Vector2(0.5f, 0.5f),
+                float r = 0.5f - step * 0.04f;
+                p.Polygon(faint, new Vector2(0.5f, 0.5f),
                     new Vector2(0.5f + r * MathF.Cos(a0), 0.5f + r * MathF.Sin(a0)),
                     new Vector2(0.5f + r * MathF.Cos(a1), 0.5f + r * MathF.Sin(a1)));
             }

@@ -53,8 +53,8 @@ public static class UnitPreviewsBuilder
     {
         var root = new SceneObject("UnitPreview");
         var cameraObject = new SceneObject("Camera", root.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 1.3f, 5.2f);
-        cameraObject.Transform.LookAlong(new Vector3(0, 1.0f, 0) - cameraObject.Transform.LocalPosition);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 1.6f, 5.4f);
+        cameraObject.Transform.LookAlong(new Vector3(0, 1.15f, 0) - cameraObject.Transform.LocalPosition);
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.Enabled = false;

@@ -20,7 +20,7 @@ public static class UnitsMenuBuilder
     public static readonly Vector2 s_stripSize = new(720, 760);
     public const float c_stripY = 30f;
 
-    public static readonly Color s_panelColor = new(0.10f, 0.12f, 0.19f, 0.92f);
+    public static readonly Color s_panelColor = new(0.10f, 0.12f, 0.19f, 0.98f);
     public static readonly Color s_cardColor = new(0.22f, 0.27f, 0.40f, 1f);
     public static readonly Color s_messageColor = new(0.06f, 0.07f, 0.11f, 0.9f);
     public static readonly Color s_barColor = new(0.35f, 0.85f, 0.35f, 1f);

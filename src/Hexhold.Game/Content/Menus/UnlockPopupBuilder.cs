@@ -8,8 +8,10 @@ namespace Hexhold.Game.Content.Menus;
 public static class UnlockPopupBuilder
 {
     public static readonly Vector2 s_panelSize = new(640, 900);
-    public static readonly Vector2 s_unitImageSize = new(360, 540);
-    public static readonly Vector2 s_worldImageSize = new(400, 400);
+    public static readonly Vector2 s_unitImageSize = new(300, 450);
+    public static readonly Vector2 s_worldImageSize = new(380, 380);
+    /// <summary>Centre of the picture (the unit's or the biome's) above the panel's centre.</summary>
+    public const float c_pictureY = 50f;
 
     public static readonly Color s_panelColor = new(0.12f, 0.15f, 0.24f, 0.97f);
     public static readonly Color s_raysColor = new(1f, 0.86f, 0.4f, 0.55f);
@@ -28,17 +30,17 @@ public static class UnlockPopupBuilder
 
         var unitHolder = UiKit.Stretch(root, "Unit");
         Title(unitHolder, "UnlockPopup_NewUnit");
-        UiKit.Icon(unitHolder, "Rays", MenuArt.c_rays, new Vector2(0, 30), new Vector2(600, 600), s_raysColor)
+        UiKit.Icon(unitHolder, "Rays", MenuArt.c_rays, new Vector2(0, c_pictureY), new Vector2(600, 600), s_raysColor)
             .SceneObject.AddComponent<UIRotor>(r => r.m_speed = 20f);
-        var unitImage = UiKit.Rect(unitHolder, "Preview", new Vector2(0, 30), s_unitImageSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
+        var unitImage = UiKit.Rect(unitHolder, "Preview", new Vector2(0, c_pictureY), s_unitImageSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
         Hint(unitHolder, "UnlockPopup_NewUnitHint");
 
         var worldHolder = UiKit.Stretch(root, "World");
         Title(worldHolder, "UnlockPopup_NewWorld");
-        UiKit.Icon(worldHolder, "Rays", MenuArt.c_rays, new Vector2(0, 30), new Vector2(640, 640), s_raysColor)
+        UiKit.Icon(worldHolder, "Rays", MenuArt.c_rays, new Vector2(0, c_pictureY), new Vector2(640, 640), s_raysColor)
             .SceneObject.AddComponent<UIRotor>(r => r.m_speed = 20f);
-        UiKit.Plate(worldHolder, "Frame", new Vector2(0, 30), s_worldImageSize + new Vector2(24, 24), s_frameColor, outline: 4).RaycastTarget = false;
-        var worldImage = UiKit.Icon(worldHolder, "Preview", (Sprite?)null, new Vector2(0, 30), s_worldImageSize);
+        UiKit.Plate(worldHolder, "Frame", new Vector2(0, c_pictureY), s_worldImageSize + new Vector2(24, 24), s_frameColor, outline: 4).RaycastTarget = false;
+        var worldImage = UiKit.Icon(worldHolder, "Preview", (Sprite?)null, new Vector2(0, c_pictureY), s_worldImageSize);
         worldImage.PreserveAspect = false;
         Hint(worldHolder, "UnlockPopup_NewWorldHint");
         worldHolder.SceneObject.SetActive(false);
@@ -50,16 +52,16 @@ public static class UnlockPopupBuilder
             p.m_worldHolder = worldHolder.SceneObject;
             p.m_worldImage = worldImage;
         });
-        var close = UiKit.Button(root, "Close", Localization.Get("Button_Ok"), new Vector2(0, 90), new Vector2(320, 120), s_buttonColor, anchor: UiAnchor.Bottom);
+        var close = UiKit.Button(root, "Close", Localization.Get("Button_Ok"), new Vector2(0, 50), new Vector2(320, 110), s_buttonColor, anchor: UiAnchor.Bottom);
         return new Parts(hider, popup, close);
     }
 
     private static void Title(UiRect holder, string key)
-        => UiKit.Label(holder, "Title", Localization.Get(key), new Vector2(0, -70), new Vector2(600, 100), 72, new Color(1f, 0.88f, 0.3f), anchor: UiAnchor.Top);
+        => UiKit.Label(holder, "Title", Localization.Get(key), new Vector2(0, -60), new Vector2(600, 100), 72, new Color(1f, 0.88f, 0.3f), anchor: UiAnchor.Top);
 
     private static void Hint(UiRect holder, string key)
     {
-        var text = UiKit.Label(holder, "Hint", Localization.Get(key), new Vector2(0, 220), new Vector2(580, 70), 34, anchor: UiAnchor.Bottom);
+        var text = UiKit.Label(holder, "Hint", Localization.Get(key), new Vector2(0, 175), new Vector2(580, 70), 34, anchor: UiAnchor.Bottom);
         text.Wrap = true;
     }
 }
