@@ -8,8 +8,7 @@ using Color = Hexhold.Engine.Rendering.Color;
 namespace Hexhold.Desktop;
 
 /// <summary>
-/// A small scene that exercises every kind of thing the renderer draws, shown until the
-/// game's own scene is wired into <see cref="GameEntry"/>: ground, walking figures of four
+/// A small scene that exercises every kind of thing the renderer draws (--test-scene): ground, walking figures of four
 /// parts (--start-units N sets how many, for frame-rate checks), a castle, a sprite, world
 /// text, particles, a see-through block, a preview camera drawing into a render texture, and a
 /// UI with rounded panels, outlines, fills, a clipped list and text in several scripts.
@@ -233,6 +232,20 @@ public static class TestScene
             i.PreserveAspect = true;
         });
         dial.AddComponent<Spin>(s => s.DegreesPerSecond = 0);
+
+        var locked = new Material("Locked") { Shader = "UIAdjust" };
+        locked.SetFloat("_Saturation", 0f);
+        locked.SetFloat("_Brightness", 0.8f);
+        var grey = new SceneObject("Locked Crest", root, ui: true);
+        grey.UiRect!.SetAnchors(Vector2.Zero, Vector2.Zero);
+        grey.UiRect.AnchoredPosition = new Vector2(110, 260);
+        grey.UiRect.SizeDelta = new Vector2(100, 100);
+        grey.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite(CrestTexture(), "Crest");
+            i.Material = locked;
+            i.PreserveAspect = true;
+        });
 
         var framePanel = Panel(root, "Preview Frame", new Vector2(1, 0), new Vector2(-150, 170), new Vector2(236, 236), Color.Hex("#F2C14E"), 18, 0, Color.Black);
         var image = new SceneObject("Preview Image", framePanel, ui: true);

@@ -10,7 +10,8 @@ namespace Hexhold.Desktop.Rendering;
 /// <summary>
 /// Draws a camera's mesh renderers instanced: opaque parts grouped by (mesh, material) with
 /// one instanced call per group in render-queue order, then one call for all shadow blobs,
-/// then transparent parts back to front (neighbours of the same group still share a call).
+/// then transparent parts by queue, sorting order and back to front (neighbours of the same
+/// group still share a call).
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed unsafe class MeshPass : IDisposable
 
     private sealed class Batch
     {
+        private Matrix4x4[] m_matrices = new Matrix4x4[16];
+
         public Batch(EngineMesh mesh, EngineMaterial material, GpuMesh gpu)
         {
             Mesh = mesh;
@@ -38,31 +41,25 @@ public sealed unsafe class MeshPass : IDisposable
         public EngineMesh Mesh { get; }
         public EngineMaterial Material { get; }
         public GpuMesh Gpu { get; }
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
-        public int Count;
-        public long LastUsed;
-        public long Pass;
+        /// <summary>Instance matrices in raylib's layout; the first <see cref="Count"/> are this pass's.</summary>
+        public Matrix4x4[] Matrices => m_matrices;
+        public int Count { get; set; }
+        public long LastUsed { get; set; }
+        /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
+        public long Pass { get; set; }
 
         public void Add(in Matrix4x4 m)
         {
-            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            Matrices[Count++] = m;
+            if (Count == m_matrices.Length) Array.Resize(ref m_matrices, Count * 2);
+            m_matrices[Count++] = m;
         }
     }
 
-    private struct Transparent
-    {
-        public float Depth;
-        public Batch Batch;
-        public Matrix4x4 Matrix;
-    }
+    private readonly record struct Transparent(int Queue, int Order, float Depth, Batch Batch, Matrix4x4 Matrix);
 
-    private sealed class FarFirst : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private static readonly FarFirst s_farFirst = new();
+    // Cached comparisons: sorting with a comparer object would make a delegate on every sort.
+    private static readonly Comparison<Transparent> s_farFirst = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Batch> s_byQueue = static (a, b) =>
     {
         int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
@@ -110,12 +107,14 @@ public sealed unsafe class MeshPass : IDisposable
         public Surface(string vertex, string fragment)
         {
             Program = ShaderProgram.Load(vertex, fragment, instanced: true);
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = Program.Shader;
+            var material = Raylib.LoadMaterialDefault();
+            material.Shader = Program.Shader;
+            Material = material;
         }
 
         public ShaderProgram Program { get; }
-        public RlMaterial Material;
+        /// <summary>Carries the shader and the albedo texture; its maps live in native memory, so a copy edits the same maps.</summary>
+        public RlMaterial Material { get; }
 
         public void Dispose()
         {
@@ -173,7 +172,7 @@ public sealed unsafe class MeshPass : IDisposable
             var material = r.Materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
             var m = r.Transform.LocalToWorld;
-            if (r is SkinnedMeshRenderer skinned) m = m_poser.Posed(skinned, m);
+            m = m_poser.Posed(r, m);
 
             var b = mesh.LocalBounds;
             var centre = Vector3.Transform(b.Center, m);
@@ -200,7 +199,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (transparent)
             {
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
-                m_transparent[m_transparentCount++] = new Transparent { Depth = Vector3.Dot(centre - camPos, camFwd), Batch = batch, Matrix = gl };
+                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, gl);
             }
             else batch.Add(gl);
 
@@ -230,7 +229,7 @@ public sealed unsafe class MeshPass : IDisposable
 
         if (m_transparentCount > 0)
         {
-            Array.Sort(m_transparent, 0, m_transparentCount, s_farFirst);
+            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
             Rlgl.DisableDepthMask();
             int start = 0;
             while (start < m_transparentCount)
@@ -284,8 +283,10 @@ public sealed unsafe class MeshPass : IDisposable
         bool lit = !(mat.Shader is "Unlit" or "UI" or "UI3D" or "Sky");
         program.Set("u_color", mat.Color.ToVector4());
         program.Set("u_emission", Rgb(mat, "_EmissionColor"));
-        program.Set("u_specular", Rgb(mat, "_SpecularColor"));
-        program.Set("u_gloss", MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
+        var specular = Rgb(mat, "_SpecularColor");
+        program.Set("u_specular", specular);
+        // No gloss tells the shader to skip the highlight altogether.
+        program.Set("u_gloss", specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
         program.Set("u_adjust", new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)));
         bool transparent = mat.RenderQueue >= EngineMaterial.TransparentQueue;
         program.Set("u_cutoff", mat.HasFloat("_Cutoff") ? mat.GetFloat("_Cutoff") : transparent ? 0.003f : -1f);

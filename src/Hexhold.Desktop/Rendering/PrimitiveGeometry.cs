@@ -47,10 +47,10 @@ public static class PrimitiveGeometry
 
     private sealed class Builder
     {
-        public readonly List<Vector3> P = new();
-        public readonly List<Vector3> N = new();
-        public readonly List<Vector2> T = new();
-        public readonly List<ushort> I = new();
+        public List<Vector3> P { get; } = new();
+        public List<Vector3> N { get; } = new();
+        public List<Vector2> T { get; } = new();
+        public List<ushort> I { get; } = new();
 
         public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
         {

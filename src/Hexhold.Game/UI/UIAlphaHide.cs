@@ -20,6 +20,7 @@ public sealed class UIAlphaHide : Behaviour
     public readonly EventList<UiEventData> m_onHided = new();
     public readonly EventList<UiEventData> m_onShowed = new();
 
+    public bool hidden => m_hidden;
     public float hidingProgress => m_hidingProgress;
 
     protected override void OnStart()

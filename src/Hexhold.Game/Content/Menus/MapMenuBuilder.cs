@@ -27,7 +27,7 @@ public static class MapMenuBuilder
 
     public static void Register(ResourceLibrary resources)
     {
-        MenuArt.Register(resources);
+        ProgressArt.Register(resources);
         if (!resources.IsRegistered(c_previewMaterialPath))
         {
             var material = new Material("MapPreview") { Shader = "UIAdjust" };
@@ -91,7 +91,7 @@ public static class MapMenuBuilder
             i.RaycastTarget = false;
         });
         var badge = UiKit.Icon(lockShade.Transform, "LockRank", (Sprite?)null, Vector2.Zero, new Vector2(130, 130));
-        var arrow = UiKit.Icon(r, "Arrow", MenuArt.c_marker, new Vector2(0, s_nodeSize.Y * 0.5f + 45), new Vector2(70, 80), new Color(1f, 0.85f, 0.2f));
+        var arrow = UiKit.Icon(r, "Arrow", ProgressArt.c_marker, new Vector2(0, s_nodeSize.Y * 0.5f + 45), new Vector2(70, 80), new Color(1f, 0.85f, 0.2f));
         arrow.SceneObject.AddComponent<UISinMovement>(m =>
         {
             m.m_axis = new Vector2(0, 1);

@@ -35,7 +35,7 @@ public static class UnitsMenuBuilder
 
     public static void Register(ResourceLibrary resources)
     {
-        MenuArt.Register(resources);
+        ProgressArt.Register(resources);
         UnitPreviewsBuilder.Register(resources);
         Template(resources, UnitsList.c_cardPath, BuildCard);
         Template(resources, PreviewUnitUI.c_killUnitsMessage, () => BuildCountMessage<UnlockMessage_KillUnits>("UnlockMessage_KillUnits",
@@ -90,7 +90,7 @@ public static class UnitsMenuBuilder
         r.SizeDelta = s_cardSize;
         UiKit.Plate(r, "Frame", new Vector2(0, c_previewY), s_previewSize + new Vector2(16, 16), s_cardColor, outline: 3).RaycastTarget = false;
         var image = UiKit.Rect(r, "Image", new Vector2(0, c_previewY), s_previewSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        var lockImage = UiKit.Icon(r, "Lock", MenuArt.c_lock, new Vector2(s_previewSize.X * 0.5f - 30, c_previewY + s_previewSize.Y * 0.5f - 34), new Vector2(84, 84));
+        var lockImage = UiKit.Icon(r, "Lock", ProgressArt.c_lock, new Vector2(s_previewSize.X * 0.5f - 30, c_previewY + s_previewSize.Y * 0.5f - 34), new Vector2(84, 84));
         var messageHolder = UiKit.Rect(r, "UnlockMessage", new Vector2(0, c_messageY), s_messageSize);
         var hider = UiKit.ScaleHider(messageHolder.SceneObject, hidden: true, showTime: 0.3f);
         o.AddComponent<PreviewUnitUI>(c =>

@@ -14,7 +14,7 @@ public static class UnlockPopupBuilder
     public const float c_pictureY = 50f;
 
     public static readonly Color s_panelColor = new(0.12f, 0.15f, 0.24f, 0.97f);
-    public static readonly Color s_raysColor = new(1f, 0.86f, 0.4f, 0.55f);
+    public static readonly Color s_raysColor = Color.White;
     public static readonly Color s_frameColor = new(1f, 0.75f, 0.2f, 1f);
     public static readonly Color s_buttonColor = new(0.25f, 0.7f, 0.3f, 1f);
 
@@ -23,7 +23,7 @@ public static class UnlockPopupBuilder
 
     public static Parts Build(Transform parent)
     {
-        MenuArt.Register(World.Current.Resources);
+        ProgressArt.Register(World.Current.Resources);
         var panel = UiKit.Plate(parent, "UnlockPopup", Vector2.Zero, s_panelSize, s_panelColor, outline: 4);
         var root = panel.Transform;
         var hider = panel.SceneObject.AddComponent<UIScaleHide>();
