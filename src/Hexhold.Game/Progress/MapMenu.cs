@@ -42,8 +42,9 @@ public sealed class MapMenu : Behaviour
         var settings = SettingsManager.instance.settings;
         int current = RankedHelper.ConvertDivisionToRawNumber(settings.league, settings.division);
         var content = m_scrollRectContentTransform;
+        // The menu's height: its size delta when its anchors do not stretch, and still right when they do.
         if (content != null && SceneObject.UiRect is { } own)
-            content.AnchoredPosition = new Vector2(content.LocalPosition.X, own.SizeDelta.Y * 0.5f - NodeY(current));
+            content.AnchoredPosition = new Vector2(content.LocalPosition.X, own.Height * 0.5f - NodeY(current));
         m_scrollRect?.StopMovement();
     }
 

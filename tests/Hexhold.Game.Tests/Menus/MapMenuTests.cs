@@ -210,7 +210,7 @@ public class MapMenuTests
         var scroll = map.menu.m_scrollRect!;
         scroll.Velocity = new Vector2(0, 900);
         int current = RankedHelper.ConvertDivisionToRawNumber(league, division);
-        float h = ((UiRect)map.menu.Transform).SizeDelta.Y;
+        float h = ((UiRect)map.menu.Transform).Height;
 
         map.menu.PrepareToOpen();
 
@@ -227,7 +227,7 @@ public class MapMenuTests
     {
         using var w = new MenusTestWorld();
         var map = Build(w, LeagueType.Platinum, 2);
-        float h = ((UiRect)map.menu.Transform).SizeDelta.Y;
+        float h = ((UiRect)map.menu.Transform).Height;
 
         map.menu.PrepareToOpen();
 

@@ -1,7 +1,7 @@
 namespace Hexhold.Game.Content.Menus;
 
 /// <summary>
-/// The map menu: a full-screen vertical scroll view holding the map's nodes and routes, a title
+/// The map menu: a vertical scroll view filling the screen holding the map's nodes and routes, a title
 /// and a close button, under one scale animator; and the templates of a node
 /// ("Prefabs/UI/MapMenuElement") and a route ("Prefabs/UI/MapMenuRoute"), with the shared
 /// material of the node pictures ("Materials/UI/MapPreview", shader "UIAdjust" that reads
@@ -42,7 +42,7 @@ public static class MapMenuBuilder
     public static Parts Build(Transform parent)
     {
         Register(World.Current.Resources);
-        var root = UiKit.Rect(parent, "MapMenu", Vector2.Zero, s_menuSize);
+        var root = UiKit.Stretch(parent, "MapMenu");
         var hider = root.SceneObject.AddComponent<UIScaleHide>();
 
         var scroll = UiKit.ScrollView(root, "Map", Vector2.Zero, s_menuSize, new Vector2(s_menuSize.X, 3850), horizontal: false, vertical: true, background: s_backgroundColor);

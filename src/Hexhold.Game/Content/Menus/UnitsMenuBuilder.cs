@@ -17,8 +17,9 @@ public static class UnitsMenuBuilder
     public const float c_previewY = 140f;
     public static readonly Vector2 s_messageSize = new(560, 200);
     public const float c_messageY = -220f;
-    public static readonly Vector2 s_stripSize = new(720, 760);
-    public const float c_stripY = 30f;
+    public static readonly Vector2 s_stripSize = new(720, 720);
+    /// <summary>The strip sits a little below the middle, leaving the top to the division bar of the main menu, which stays in.</summary>
+    public const float c_stripY = -60f;
 
     public static readonly Color s_panelColor = new(0.10f, 0.12f, 0.19f, 0.98f);
     public static readonly Color s_cardColor = new(0.22f, 0.27f, 0.40f, 1f);
@@ -53,8 +54,8 @@ public static class UnitsMenuBuilder
         Register(World.Current.Resources);
         var root = UiKit.Stretch(parent, "UnitsMenu");
         var hider = root.SceneObject.AddComponent<UIScaleHide>();
-        UiKit.Plate(root, "Panel", new Vector2(0, 20), new Vector2(690, 1080), s_panelColor, outline: 3);
-        UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, -150), new Vector2(600, 100), 72, anchor: UiAnchor.Top);
+        UiKit.Plate(root, "Panel", new Vector2(0, -60), new Vector2(690, 1040), s_panelColor, outline: 3);
+        UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, -196), new Vector2(600, 96), 72, anchor: UiAnchor.Top);
 
         int cards = (int)UnitSkin.MAX * UnitHelper.c_unitClassesCount;
         float pitch = 300f;

@@ -14,7 +14,7 @@ public static class UnlockPopupBuilder
     public const float c_pictureY = 50f;
 
     public static readonly Color s_panelColor = new(0.12f, 0.15f, 0.24f, 0.97f);
-    public static readonly Color s_raysColor = Color.White;
+    public static readonly Color s_raysColor = new(1f, 1f, 1f, 0.6f);
     public static readonly Color s_frameColor = new(1f, 0.75f, 0.2f, 1f);
     public static readonly Color s_buttonColor = new(0.25f, 0.7f, 0.3f, 1f);
 
