@@ -68,16 +68,14 @@ public static class MenuArt
 
     private static void Add(ResourceLibrary resources, string path, Func<Texture> paint)
     {
-        Sprite? cached = null;
         string name = path.Substring(c_path.Length);
-        resources.Register(path, () => cached ??= new Sprite(paint(), name));
+        ArtCache.Register(resources, path, () => new Sprite(paint(), name));
     }
 
     private static void AddSliced(ResourceLibrary resources, string path, Func<Texture> paint)
     {
-        Sprite? cached = null;
         string name = path.Substring(c_path.Length);
-        resources.Register(path, () => cached ??= new Sprite(paint(), name) { Border = new Vector4(c_plateBorder) });
+        ArtCache.Register(resources, path, () => new Sprite(paint(), name) { Border = new Vector4(c_plateBorder) });
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
