@@ -25,9 +25,7 @@ public static class ProgressArt
 
     private static void Add(ResourceLibrary resources, string path, Func<Sprite> make)
     {
-        if (resources.IsRegistered(path)) return;
-        Sprite? cached = null;
-        resources.Register(path, () => cached ??= make());
+        if (!resources.IsRegistered(path)) ArtCache.Register(resources, path, make);
     }
 
     /// <summary>A golden padlock with a dark outline and a keyhole.</summary>
