@@ -22,18 +22,28 @@ public sealed class UnitsBench : IBenchmark
     private const float c_frameSeconds = 0.02f;
     private const float c_matchSeconds = 120f;
 
+    private static bool s_physics = true;
+
     public string Name => "units";
     public string Description => "squads, units, bots and castles: normal and ~800-unit matches; real-time factor and bytes per frame";
 
     public bool Run(string[] args)
     {
+        // --no-physics leaves out the engine's unit collision, to see the game's own share.
+        s_physics = Array.IndexOf(args, "--no-physics") < 0;
+        bool onlyNormal = Array.IndexOf(args, "normal") >= 0, onlyStress = Array.IndexOf(args, "stress") >= 0;
         bool ok = true;
-        ok &= RunScenario("normal", 20, 120, 500);
-        ok &= RunScenario("stress", 127, 40, 60);
+        // A first, unreported match lets the JIT reach its optimised code, as it has after the first match of a session.
+        int repeat = 1;
+        int ri = Array.IndexOf(args, "--repeat");
+        if (ri >= 0 && ri + 1 < args.Length && int.TryParse(args[ri + 1], out var r)) repeat = System.Math.Max(1, r);
+        for (int i = 0; i < repeat; i++) RunScenario("warm-up", 20, 120, 0, quiet: true);
+        if (!onlyStress) ok &= RunScenario("normal", 20, 120, 500);
+        if (!onlyNormal) ok &= RunScenario("stress", 127, 40, 60);
         return ok;
     }
 
-    private static bool RunScenario(string name, int unitsPerSquad, int neutrals, double goalFactor)
+    private static bool RunScenario(string name, int unitsPerSquad, int neutrals, double goalFactor, bool quiet = false)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "hexhold-bench-units-" + Environment.ProcessId);
         using var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = 11 });
@@ -55,10 +65,12 @@ public sealed class UnitsBench : IBenchmark
             if ((i & 255) == 0) peakUnits = System.Math.Max(peakUnits, CountActive(controller));
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        if (!s_physics && !quiet) Console.WriteLine($"[{name}] without unit collision");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int measured = frames - warmup;
         double factor = measured * c_frameSeconds / elapsed;
         double perFrame = (double)allocated / measured;
+        if (quiet) return true;
         int kills = 0;
         foreach (var s in controller.squadControllers) kills += s.killsCount;
         Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}");
@@ -142,6 +154,8 @@ public sealed class UnitsBench : IBenchmark
         var rng = world.Rng;
         for (int i = 0; i < neutrals; i++)
             controller.SpawnUnit(null, UnitClass.Peasant, new Vector3(rng.Range(-30f, 30f), 0, rng.Range(-30f, 30f)));
+        // Without collision the world simply does not run the collision pass (bodies made later included).
+        if (!s_physics) world.RemoveStepSystem(Hexhold.Engine.Physics.UnitPhysicsSystem.Of(world));
         return controller;
     }
 }

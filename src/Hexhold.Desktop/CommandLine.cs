@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Hexhold.Game;
 
 namespace Hexhold.Desktop;
@@ -18,26 +20,21 @@ public static class CommandLine
     public static LaunchRequest Parse(string[] args, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Directory for settings, logs and analytics (default: $XDG_DATA_HOME/hexhold)", HelpName = "DIR" };
-        var seed = new Option<ulong?>("--seed") { Description = "Seed of the world's random source", HelpName = "N" };
+        var seed = new Option<ulong?>("--seed") { Description = "Seed of the world's random source", HelpName = "N", CustomParser = ParseSeed };
         var screenshot = new Option<string>("--screenshot") { Description = "Render the frames, write a PNG of the last one to FILE and exit", HelpName = "FILE" };
-        var frames = new Option<int?>("--frames") { Description = $"Frames to render before exiting (default with --screenshot: {DesktopOptions.DefaultScreenshotFrames})", HelpName = "N" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: 720, scaled to fit the screen)", HelpName = "PX" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: 1280, scaled to fit the screen)", HelpName = "PX" };
+        var frames = new Option<int?>("--frames") { Description = $"Frames to render before exiting (default with --screenshot: {DesktopOptions.DefaultScreenshotFrames})", HelpName = "N", CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue) };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default: 720, scaled to fit the screen)", HelpName = "PX", CustomParser = r => ParseWhole(r, "--width", 64, 16384) };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default: 1280, scaled to fit the screen)", HelpName = "PX", CustomParser = r => ParseWhole(r, "--height", 64, 16384) };
         var level = new Option<string>("--level") { Description = "Show the named level", HelpName = "NAME" };
-        var simulate = new Option<int?>("--simulate") { Description = "Play N whole matches headless (no window) and print the results", HelpName = "N" };
+        var simulate = new Option<int?>("--simulate") { Description = "Play N whole matches headless (no window) and print the results", HelpName = "N", CustomParser = r => ParseWhole(r, "--simulate", 1, int.MaxValue) };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot steer the player's squad" };
         var gotoState = new Option<string>("--goto") { Description = "Enter the named game state after start-up", HelpName = "STATE" };
-        var startUnits = new Option<int?>("--start-units") { Description = "Units each squad starts with", HelpName = "N" };
+        var startUnits = new Option<int?>("--start-units") { Description = "Units each squad starts with", HelpName = "N", CustomParser = r => ParseWhole(r, "--start-units", 0, 10_000) };
         var demoAds = new Option<bool>("--demo-ads") { Description = "Show clearly labelled demo ads" };
         var gallery = new Option<bool>("--gallery") { Description = "Show every unit class in every skin side by side" };
         var fpsReport = new Option<bool>("--fps-report") { Description = $"Measure the average frame rate over {DesktopOptions.FpsReportFrames} frames after a warm-up, print it and exit" };
         var mapNode = new Option<string>("--map-node") { Description = "Ladder position, e.g. Silver:2 or 1:2", HelpName = "LEAGUE:DIVISION" };
 
-        RequirePositive(frames, "--frames");
-        RequireInRange(width, "--width", 64, 16384);
-        RequireInRange(height, "--height", 64, 16384);
-        RequirePositive(simulate, "--simulate");
-        RequireInRange(startUnits, "--start-units", 0, 10_000);
         RequireNotBlank(dataDir, "--data-dir");
         RequireNotBlank(screenshot, "--screenshot");
         RequireNotBlank(level, "--level");
@@ -97,18 +94,31 @@ public static class CommandLine
         return new LaunchRequest(desktop, game, null);
     }
 
-    private static void RequirePositive(Option<int?> option, string name) => RequireInRange(option, name, 1, int.MaxValue);
-
-    private static void RequireInRange(Option<int?> option, string name, int min, int max)
+    /// <summary>A whole number within [min, max]; anything else is a parse error that names the option.</summary>
+    private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
     {
-        option.Validators.Add(result =>
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
         {
-            var v = result.GetValueOrDefault<int?>();
-            if (v.HasValue && (v.Value < min || v.Value > max))
-                result.AddError(max == int.MaxValue
-                    ? $"{name} must be at least {min} (got {v.Value})."
-                    : $"{name} must be between {min} and {max} (got {v.Value}).");
-        });
+            result.AddError($"{name} needs a whole number (got '{text}').");
+            return null;
+        }
+        if (v < min || v > max)
+        {
+            result.AddError(max == int.MaxValue ? $"{name} must be at least {min} (got {v})." : $"{name} must be between {min} and {max} (got {v}).");
+            return null;
+        }
+        return v;
+    }
+
+    private static ulong? ParseSeed(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return v;
+        result.AddError($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{text}').");
+        return null;
     }
 
     private static void RequireNotBlank(Option<string> option, string name)

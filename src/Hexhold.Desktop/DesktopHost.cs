@@ -49,6 +49,11 @@ public sealed class DesktopHost
     public int Run()
     {
         var log = m_world.Log;
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"hexhold: cannot open a window: {problem}.");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (!m_options.IsScripted && !m_options.FpsReport) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -57,7 +62,7 @@ public sealed class DesktopHost
         Raylib.InitWindow(width, height, "Hexhold");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("hexhold: cannot open a window (no display? Under a headless machine run it through xvfb-run).");
+            Console.Error.WriteLine("hexhold: cannot open a window (no OpenGL 3.3 context could be made; install libgl1-mesa-dri).");
             return 1;
         }
         try
@@ -79,6 +84,11 @@ public sealed class DesktopHost
         m_world.TextMeasurer = fonts.Measurer;
         using var renderer = new SceneRenderer(fonts, log);
         m_world.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        // Sound: the device when there is one; without it the world keeps its silent backend.
+        using var audio = Audio.RaylibAudioBackend.TryCreate(log);
+        if (audio != null) Hexhold.Engine.Audio.AudioService.For(m_world).SetBackend(audio);
+
         GameEntry.CreateScene(m_world, m_game);
 
         bool scripted = m_options.IsScripted || m_options.FpsReport;
@@ -87,6 +97,7 @@ public sealed class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         var frameTimes = new List<double>(DesktopOptions.FpsReportFrames);
         double measureStart = 0;
+        long advanceTicks = 0, drawTicks = 0, presentTicks = 0, allocatedAtStart = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -101,18 +112,21 @@ public sealed class DesktopHost
 
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             m_world.ScreenSize = new Vector2(Math.Max(1, w), Math.Max(1, h));
+            long t0 = Stopwatch.GetTimestamp();
             if (!paused)
             {
                 ReadInput(h);
                 m_world.Advance(dt);
             }
 
+            long t1 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (!minimised)
             {
                 fonts.Prepare(m_world);
                 renderer.Render(m_world, w, h);
             }
+            long t2 = Stopwatch.GetTimestamp();
             frame++;
             bool done = lastFrame.HasValue && frame >= lastFrame.Value;
             if (done && m_options.ScreenshotPath != null && !SaveScreenshot(m_options.ScreenshotPath, log))
@@ -125,12 +139,29 @@ public sealed class DesktopHost
             if (m_options.FpsReport)
             {
                 double end = clock.Elapsed.TotalSeconds;
-                if (frame == DesktopOptions.FpsWarmupFrames) measureStart = end;
-                else if (frame > DesktopOptions.FpsWarmupFrames) frameTimes.Add(end - now);
+                if (frame == DesktopOptions.FpsWarmupFrames)
+                {
+                    measureStart = end;
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (frame > DesktopOptions.FpsWarmupFrames)
+                {
+                    frameTimes.Add(end - now);
+                    advanceTicks += t1 - t0;
+                    drawTicks += t2 - t1;
+                    presentTicks += Stopwatch.GetTimestamp() - t2;
+                }
             }
             if (done) break;
         }
-        if (m_options.FpsReport) Report(frameTimes, clock.Elapsed.TotalSeconds - measureStart, renderer);
+        if (m_options.FpsReport)
+        {
+            Report(frameTimes, clock.Elapsed.TotalSeconds - measureStart, renderer);
+            double n = Math.Max(1, frameTimes.Count) * Stopwatch.Frequency / 1000.0;
+            long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, frameTimes.Count);
+            Console.WriteLine(FormattableString.Invariant(
+                $"fps-report: per frame {advanceTicks / n:0.00} ms in the world, {drawTicks / n:0.00} ms issuing draws, {presentTicks / n:0.00} ms finishing and presenting; {allocated} bytes allocated."));
+        }
         return 0;
     }
 

@@ -1,6 +1,8 @@
 using Hexhold.Engine;
 using Hexhold.Game;
 using Hexhold.Game.Content;
+using Hexhold.Game.Match;
+using Hexhold.Game.Progress;
 
 namespace Hexhold.Desktop;
 
@@ -12,9 +14,20 @@ namespace Hexhold.Desktop;
 public static class GameEntry
 {
     /// <summary>
-    /// Builds the game's main scene of a windowed run (also used by --screenshot and --fps-report).
-    /// With --goto the world is first advanced, undrawn, until that screen is up; --autoplay
-    /// then keeps playing in the window.
+    /// Registers the game's content and checks the options that depend on it, before any window
+    /// opens; returns an exit code when the run cannot go on.
+    /// </summary>
+    public static int? Prepare(World world, GameOptions options)
+    {
+        SceneBuilder.RegisterContent(world);
+        if (options.Level != null && !SelectLevel(options.Level)) return 2;
+        return null;
+    }
+
+    /// <summary>
+    /// Builds the scene of a windowed run (also used by --screenshot and --fps-report). With
+    /// --goto the world is first advanced, undrawn, until that screen is up; --autoplay then
+    /// keeps playing in the window.
     /// </summary>
     public static void CreateScene(World world, GameOptions options)
     {
@@ -22,10 +35,23 @@ public static class GameEntry
         ScreenDirector.Attach(scene, options)?.FastForward();
     }
 
-    /// <summary>A run with no window (--simulate N); returns the process exit code.</summary>
+    /// <summary>A run with no window (--simulate N): prints one JSON line per match; returns the exit code.</summary>
     public static int RunHeadless(World world, GameOptions options)
     {
-        world.Log.Info($"--simulate {options.Simulate}: no game is wired into this build yet, so there is nothing to simulate.");
-        return 0;
+        int matches = options.Simulate ?? 1;
+        var results = HeadlessRunner.Run(world, matches, Console.Out);
+        return results.Count == matches ? 0 : 1;
+    }
+
+    private static bool SelectLevel(string name)
+    {
+        var known = LevelsHelper.AllLevelPrefabNames().ToList();
+        if (!known.Contains(name, StringComparer.Ordinal))
+        {
+            Console.Error.WriteLine($"hexhold: there is no level '{name}'. Levels: {string.Join(", ", known)}");
+            return false;
+        }
+        LevelsHelper.ForceLevel(name);
+        return true;
     }
 }

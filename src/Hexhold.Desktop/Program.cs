@@ -16,12 +16,13 @@ public static class Program
             {
                 Seed = request.Game.Seed ?? (ulong)Environment.TickCount64,
                 DataDirectory = request.Game.DataDirectory,
-                LogToConsole = true,
+                LogToConsole = !request.Game.Headless, // --simulate keeps standard output to its JSON lines
                 LogToFile = true,
             });
             var content = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
             if (Directory.Exists(content)) world.Resources.AddProvider(new FileTextProvider(content));
 
+            if (GameEntry.Prepare(world, request.Game) is { } refused) return refused;
             if (request.Game.Headless) return GameEntry.RunHeadless(world, request.Game);
             return new DesktopHost(world, request.Desktop, request.Game).Run();
         }

@@ -79,7 +79,7 @@ public static class TestScene
         });
 
         var title = new SceneObject("World Title");
-        title.Transform.Position = new Vector3(reach * 0.25f, 2.4f, reach + 0.8f);
+        title.Transform.Position = new Vector3(reach * 0.2f, 2.1f, reach + 0.2f);
         title.AddComponent<TextMesh>(t =>
         {
             t.Text = "Hexhold ヘクス";
@@ -233,6 +233,20 @@ public static class TestScene
             i.PreserveAspect = true;
         });
         dial.AddComponent<Spin>(s => s.DegreesPerSecond = 0);
+
+        var locked = new Material("Locked") { Shader = "UIAdjust" };
+        locked.SetFloat("_Saturation", 0f);
+        locked.SetFloat("_Brightness", 0.8f);
+        var grey = new SceneObject("Locked Crest", root, ui: true);
+        grey.UiRect!.SetAnchors(Vector2.Zero, Vector2.Zero);
+        grey.UiRect.AnchoredPosition = new Vector2(110, 260);
+        grey.UiRect.SizeDelta = new Vector2(100, 100);
+        grey.AddComponent<Image>(i =>
+        {
+            i.Sprite = new Sprite(CrestTexture(), "Crest");
+            i.Material = locked;
+            i.PreserveAspect = true;
+        });
 
         var framePanel = Panel(root, "Preview Frame", new Vector2(1, 0), new Vector2(-150, 170), new Vector2(236, 236), Color.Hex("#F2C14E"), 18, 0, Color.Black);
         var image = new SceneObject("Preview Image", framePanel, ui: true);

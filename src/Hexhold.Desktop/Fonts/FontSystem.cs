@@ -34,7 +34,6 @@ public sealed class FontSystem : IDisposable
     private readonly HashSet<int> m_codepoints = new();
     private readonly HashSet<int> m_pending = new();
     private readonly Dictionary<object, string> m_seen = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Canvas> m_canvases = new();
     private long m_frame;
 
     public FontSystem(Log log)

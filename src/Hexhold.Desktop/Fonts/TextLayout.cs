@@ -121,7 +121,7 @@ public static class TextLayout
 
     private static int TrimEnd(ReadOnlySpan<char> text, int start, int end)
     {
-        while (end > start && text[end - 1] == ' ') end--;
+        while (end > start && text[end - 1] is ' ' or '\r') end--;
         return end;
     }
 }

@@ -8,25 +8,17 @@ namespace Hexhold.Desktop.Rendering;
 
 /// <summary>
 /// Sprites, world text and particles: flat quads (turned to the camera when asked) drawn back
-/// to front through raylib's batch after the meshes, depth-tested without writing depth.
+/// to front (after their sorting order) through raylib's batch after the meshes, depth-tested
+/// without writing depth.
 /// </summary>
 public sealed class BillboardPass
 {
     private enum Kind { Sprite, Text, Particles }
 
-    private struct Item
-    {
-        public float Depth;
-        public Kind Kind;
-        public Behaviour Component;
-    }
+    private readonly record struct Item(int Order, float Depth, Kind Kind, Behaviour Component);
 
-    private sealed class FarFirst : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    private static readonly FarFirst s_farFirst = new();
+    // A cached comparison: sorting with a comparer object would make a delegate on every sort.
+    private static readonly Comparison<Item> s_farFirst = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
     private readonly TextureCache m_textures;
     private readonly FontSystem m_fonts;
@@ -65,7 +57,7 @@ public sealed class BillboardPass
         }
         if (m_count == 0) return;
 
-        Array.Sort(m_items, 0, m_count, s_farFirst);
+        m_items.AsSpan(0, m_count).Sort(s_farFirst);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         Rlgl.DisableBackfaceCulling();
@@ -91,7 +83,8 @@ public sealed class BillboardPass
         float depth = Vector3.Dot(component.Transform.Position - camPos, camFwd);
         if (depth <= 0) return;
         if (m_count == m_items.Length) Array.Resize(ref m_items, m_count * 2);
-        m_items[m_count++] = new Item { Depth = depth, Kind = kind, Component = component };
+        int order = component is Renderer r ? r.SortingOrder : 0;
+        m_items[m_count++] = new Item(order, depth, kind, component);
     }
 
     private void DrawSprite(SpriteRenderer s, Vector3 right, Vector3 up)

@@ -31,20 +31,22 @@ public sealed class GpuMesh
 /// <summary>Generates the primitive shapes once and uploads custom meshes on first use.</summary>
 public sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<PrimitiveShape, GpuMesh> m_primitives = new();
+    private readonly Dictionary<(PrimitiveShape, int), GpuMesh> m_primitives = new();
     private readonly List<GpuMesh> m_custom = new();
     private readonly Log m_log;
 
     public GpuMeshes(Log log) => m_log = log;
 
-    public GpuMesh Get(EngineMesh mesh)
+    /// <summary>The uploaded mesh; primitives at a level of detail (0 finest), custom meshes as they are.</summary>
+    public GpuMesh Get(EngineMesh mesh, int detail = 0)
     {
         if (mesh.Shape != PrimitiveShape.Custom)
         {
-            if (!m_primitives.TryGetValue(mesh.Shape, out var p))
+            if (!PrimitiveGeometry.HasDetailLevels(mesh.Shape)) detail = 0;
+            if (!m_primitives.TryGetValue((mesh.Shape, detail), out var p))
             {
-                p = new GpuMesh(Upload(PrimitiveGeometry.Build(mesh.Shape)), PrimitiveGeometry.IsFlat(mesh.Shape));
-                m_primitives[mesh.Shape] = p;
+                p = new GpuMesh(Upload(PrimitiveGeometry.Build(mesh.Shape, detail)), PrimitiveGeometry.IsFlat(mesh.Shape));
+                m_primitives[(mesh.Shape, detail)] = p;
             }
             return p;
         }

@@ -11,8 +11,8 @@ namespace Hexhold.Desktop.Rendering;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    public const int Sides = 12;
-    public const int SphereRings = 8;
+    /// <summary>Levels of detail: sides round and sphere rings, finest first (small on screen uses coarser).</summary>
+    public static readonly (int Sides, int Rings)[] Details = { (12, 8), (8, 6), (6, 4) };
     /// <summary>Inner radius of the ring as a fraction of its outer radius.</summary>
     public const float RingInner = 0.78f;
 
@@ -20,28 +20,37 @@ public static class PrimitiveGeometry
     public static bool IsFlat(PrimitiveShape shape) =>
         shape is PrimitiveShape.Quad or PrimitiveShape.Plane or PrimitiveShape.Disc or PrimitiveShape.Ring;
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
+    /// <summary>Whether the shape has coarser versions (round shapes do; boxes and flat shapes do not).</summary>
+    public static bool HasDetailLevels(PrimitiveShape shape) =>
+        shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Capsule or PrimitiveShape.Torus;
+
+    /// <summary>Builds a shape at a level of <see cref="Details"/> (0 is the finest).</summary>
+    public static MeshData Build(PrimitiveShape shape, int detail = 0)
     {
-        PrimitiveShape.Cube => Cube(),
-        PrimitiveShape.Sphere => Sphere(0.5f, Sides, SphereRings),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Cone => Cone(),
-        PrimitiveShape.Capsule => Capsule(),
-        PrimitiveShape.Quad => Quad(),
-        PrimitiveShape.Plane => Plane(),
-        PrimitiveShape.Disc => Disc(),
-        PrimitiveShape.Ring => Ring(),
-        PrimitiveShape.Pyramid => Pyramid(),
-        PrimitiveShape.Torus => Torus(),
-        _ => Cube(),
-    };
+        var (sides, rings) = Details[Math.Clamp(detail, 0, Details.Length - 1)];
+        return shape switch
+        {
+            PrimitiveShape.Cube => Cube(),
+            PrimitiveShape.Sphere => Sphere(0.5f, sides, rings),
+            PrimitiveShape.Cylinder => Cylinder(sides),
+            PrimitiveShape.Cone => Cone(sides),
+            PrimitiveShape.Capsule => Capsule(sides, rings),
+            PrimitiveShape.Quad => Quad(),
+            PrimitiveShape.Plane => Plane(),
+            PrimitiveShape.Disc => Disc(),
+            PrimitiveShape.Ring => Ring(),
+            PrimitiveShape.Pyramid => Pyramid(),
+            PrimitiveShape.Torus => Torus(sides),
+            _ => Cube(),
+        };
+    }
 
     private sealed class Builder
     {
-        public readonly List<Vector3> P = new();
-        public readonly List<Vector3> N = new();
-        public readonly List<Vector2> T = new();
-        public readonly List<ushort> I = new();
+        public List<Vector3> P { get; } = new();
+        public List<Vector3> N { get; } = new();
+        public List<Vector2> T { get; } = new();
+        public List<ushort> I { get; } = new();
 
         public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
         {
@@ -118,19 +127,19 @@ public static class PrimitiveGeometry
         return b.Done();
     }
 
-    private static void Tube(Builder b, float y0, float r0, float y1, float r1, float v0, float v1)
+    private static void Tube(Builder b, int sides, float y0, float r0, float y1, float r1, float v0, float v1)
     {
         int start = b.P.Count;
         float slope = (r0 - r1) / MathF.Max(1e-6f, y1 - y0);
-        for (int s = 0; s <= Sides; s++)
+        for (int s = 0; s <= sides; s++)
         {
-            float a = 2 * MathF.PI * s / Sides;
+            float a = 2 * MathF.PI * s / sides;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
-            b.Vertex(dir * r0 + new Vector3(0, y0, 0), n, new Vector2((float)s / Sides, v0));
-            b.Vertex(dir * r1 + new Vector3(0, y1, 0), n, new Vector2((float)s / Sides, v1));
+            b.Vertex(dir * r0 + new Vector3(0, y0, 0), n, new Vector2((float)s / sides, v0));
+            b.Vertex(dir * r1 + new Vector3(0, y1, 0), n, new Vector2((float)s / sides, v1));
         }
-        for (int s = 0; s < Sides; s++)
+        for (int s = 0; s < sides; s++)
         {
             int i = start + s * 2;
             var outward = b.N[i] + b.N[i + 2];
@@ -139,40 +148,40 @@ public static class PrimitiveGeometry
         }
     }
 
-    private static void Cap(Builder b, float y, float radius, Vector3 normal)
+    private static void Cap(Builder b, int sides, float y, float radius, Vector3 normal)
     {
         int centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         int first = b.P.Count;
-        for (int s = 0; s <= Sides; s++)
+        for (int s = 0; s <= sides; s++)
         {
-            float a = 2 * MathF.PI * s / Sides;
+            float a = 2 * MathF.PI * s / sides;
             var p = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
             b.Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
         }
-        for (int s = 0; s < Sides; s++) b.Triangle(centre, first + s, first + s + 1, normal);
+        for (int s = 0; s < sides; s++) b.Triangle(centre, first + s, first + s + 1, normal);
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int sides)
     {
         var b = new Builder();
-        Tube(b, -0.5f, 0.5f, 0.5f, 0.5f, 1, 0);
-        Cap(b, 0.5f, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, 0.5f, -Vector3.UnitY);
+        Tube(b, sides, -0.5f, 0.5f, 0.5f, 0.5f, 1, 0);
+        Cap(b, sides, 0.5f, 0.5f, Vector3.UnitY);
+        Cap(b, sides, -0.5f, 0.5f, -Vector3.UnitY);
         return b.Done();
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int sides)
     {
         var b = new Builder();
-        Tube(b, -0.5f, 0.5f, 0.5f, 0f, 1, 0);
-        Cap(b, -0.5f, 0.5f, -Vector3.UnitY);
+        Tube(b, sides, -0.5f, 0.5f, 0.5f, 0f, 1, 0);
+        Cap(b, sides, -0.5f, 0.5f, -Vector3.UnitY);
         return b.Done();
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int sides, int rings)
     {
         var b = new Builder();
-        const int half = SphereRings / 2;
+        int half = Math.Max(1, rings / 2);
         // Upper hemisphere, straight side, lower hemisphere: one lattice of rings.
         var ringY = new List<(float Y, float R, float Ny)>();
         for (int r = 0; r <= half; r++)
@@ -185,21 +194,21 @@ public static class PrimitiveGeometry
             float lat = MathF.PI * 0.5f + MathF.PI * 0.5f * r / half;
             ringY.Add((-0.5f + MathF.Cos(lat) * 0.5f, MathF.Sin(lat) * 0.5f, MathF.Cos(lat)));
         }
-        int row = Sides + 1;
+        int row = sides + 1;
         for (int r = 0; r < ringY.Count; r++)
         {
             var (y, rad, ny) = ringY[r];
-            for (int s = 0; s <= Sides; s++)
+            for (int s = 0; s <= sides; s++)
             {
-                float a = 2 * MathF.PI * s / Sides;
+                float a = 2 * MathF.PI * s / sides;
                 float c = MathF.Cos(a), sn = MathF.Sin(a);
                 float nr = MathF.Sqrt(MathF.Max(0, 1 - ny * ny));
-                b.Vertex(new Vector3(c * rad, y, sn * rad), new Vector3(c * nr, ny, sn * nr), new Vector2((float)s / Sides, (1 - y) * 0.5f));
+                b.Vertex(new Vector3(c * rad, y, sn * rad), new Vector3(c * nr, ny, sn * nr), new Vector2((float)s / sides, (1 - y) * 0.5f));
             }
         }
         for (int r = 0; r < ringY.Count - 1; r++)
         {
-            for (int s = 0; s < Sides; s++)
+            for (int s = 0; s < sides; s++)
             {
                 int a = r * row + s, c = a + row;
                 var outward = b.N[a] + b.N[a + 1] + b.N[c] + b.N[c + 1];
@@ -240,23 +249,24 @@ public static class PrimitiveGeometry
     private static MeshData Disc()
     {
         var b = new Builder();
-        Cap(b, 0, 0.5f, Vector3.UnitY);
+        Cap(b, Details[0].Sides, 0, 0.5f, Vector3.UnitY);
         return b.Done();
     }
 
     private static MeshData Ring()
     {
+        int sides = Details[0].Sides;
         var b = new Builder();
         var n = Vector3.UnitY;
         int first = b.P.Count;
-        for (int s = 0; s <= Sides * 2; s++)
+        for (int s = 0; s <= sides * 2; s++)
         {
-            float a = 2 * MathF.PI * s / (Sides * 2);
+            float a = 2 * MathF.PI * s / (sides * 2);
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            b.Vertex(dir * 0.5f, n, new Vector2((float)s / (Sides * 2), 0));
-            b.Vertex(dir * (0.5f * RingInner), n, new Vector2((float)s / (Sides * 2), 1));
+            b.Vertex(dir * 0.5f, n, new Vector2((float)s / (sides * 2), 0));
+            b.Vertex(dir * (0.5f * RingInner), n, new Vector2((float)s / (sides * 2), 1));
         }
-        for (int s = 0; s < Sides * 2; s++)
+        for (int s = 0; s < sides * 2; s++)
         {
             int i = first + s * 2;
             b.Triangle(i, i + 2, i + 1, n);
@@ -290,24 +300,24 @@ public static class PrimitiveGeometry
         return b.Done();
     }
 
-    private static MeshData Torus()
+    private static MeshData Torus(int sides)
     {
         var b = new Builder();
         const float major = 0.4f, minor = 0.1f;
         const int tube = 8;
-        for (int s = 0; s <= Sides; s++)
+        for (int s = 0; s <= sides; s++)
         {
-            float a = 2 * MathF.PI * s / Sides;
+            float a = 2 * MathF.PI * s / sides;
             var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
             for (int t = 0; t <= tube; t++)
             {
                 float c = 2 * MathF.PI * t / tube;
                 var n = dir * MathF.Cos(c) + Vector3.UnitY * MathF.Sin(c);
-                b.Vertex(dir * major + n * minor, n, new Vector2((float)s / Sides, (float)t / tube));
+                b.Vertex(dir * major + n * minor, n, new Vector2((float)s / sides, (float)t / tube));
             }
         }
         int row = tube + 1;
-        for (int s = 0; s < Sides; s++)
+        for (int s = 0; s < sides; s++)
         {
             for (int t = 0; t < tube; t++)
             {

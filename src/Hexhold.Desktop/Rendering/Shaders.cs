@@ -10,37 +10,46 @@ namespace Hexhold.Desktop.Rendering;
 /// </summary>
 public static class ShaderSources
 {
+    /// <summary>
+    /// Per-instance vertex stage. Software GL shades vertices on one thread and pays for every
+    /// attribute and varying, so the plain variant passes only the normal; TEXTURED adds UVs and
+    /// vertex colours for the materials and meshes that have them.
+    /// </summary>
     public const string InstancedVertex = """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
+        out vec3 fragNormal;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        #endif
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Lit (one directional light, ambient, Blinn specular) or unlit, with emission, alpha cut-off, saturation and brightness.</summary>
+    /// <summary>
+    /// Lit (one directional light, ambient, Blinn specular with the view direction of the camera)
+    /// or unlit, with emission, alpha cut-off, saturation and brightness.
+    /// </summary>
     public const string SurfaceFragment = """
-        #version 330
-        in vec3 fragPosition;
+        in vec3 fragNormal;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 u_color;
         uniform vec3 u_emission;
         uniform vec3 u_specular;
@@ -51,19 +60,22 @@ public static class ShaderSources
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
-        uniform vec3 u_viewPos;
+        uniform vec3 u_halfway;
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor * u_color;
+        #else
+            vec4 base = u_color;
+        #endif
             if (base.a < u_cutoff) discard;
             vec3 rgb = base.rgb;
             if (u_lit == 1)
             {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, u_lightDir), 0.0);
-                vec3 h = normalize(u_lightDir + normalize(u_viewPos - fragPosition));
-                float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), u_gloss) : 0.0;
+                float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
                 rgb = rgb * (u_ambient + u_lightColor * ndl) + u_specular * spec * u_lightColor;
             }
             rgb += u_emission;
@@ -72,6 +84,25 @@ public static class ShaderSources
             finalColor = vec4(rgb, base.a);
         }
         """;
+
+    /// <summary>The blob's vertex stage: only the disc's UVs are needed.</summary>
+    public const string BlobVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    /// <summary>Prefixes a stage with the GLSL version and the given defines.</summary>
+    public static string Variant(string source, bool textured) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
 
     /// <summary>A soft round shadow on a disc: dark in the middle, fading to nothing at the rim.</summary>
     public const string BlobFragment = """

@@ -14,6 +14,9 @@ public sealed class TextPlacer
 {
     private readonly List<TextLine> m_lines = new();
     private readonly List<PlacedGlyph> m_glyphs = new();
+    private readonly List<Vector2> m_lineOrigins = new();
+    private float m_size;
+    private IGlyphMetrics? m_metrics;
 
     public List<PlacedGlyph> Glyphs => m_glyphs;
     public int LineCount => m_lines.Count;
@@ -29,7 +32,10 @@ public sealed class TextPlacer
         float align, float valign, float wrapWidth)
     {
         m_glyphs.Clear();
+        m_lineOrigins.Clear();
         var metrics = font.Metrics;
+        m_metrics = metrics;
+        m_size = size;
         TextLayout.BreakLines(text, wrapWidth > 0 ? wrapWidth / size : 0, metrics, m_lines);
         float lineHeight = metrics.LineHeight * size;
         float blockHeight = m_lines.Count * lineHeight;
@@ -45,6 +51,7 @@ public sealed class TextPlacer
             widest = MathF.Max(widest, lineWidth);
             float x = left + (width - lineWidth) * align;
             float baseline = blockTop - l * lineHeight - spare * 0.5f - metrics.Ascent * size;
+            m_lineOrigins.Add(new Vector2(x, baseline));
             int i = line.Start;
             while (i < line.End)
             {
@@ -56,6 +63,30 @@ public sealed class TextPlacer
             }
         }
         BlockWidth = widest;
+    }
+
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the text last placed stands:
+    /// its pen position on the baseline. False when nothing was placed.
+    /// </summary>
+    public bool CaretAt(ReadOnlySpan<char> text, int index, out Vector2 pen)
+    {
+        pen = default;
+        if (m_lines.Count == 0 || m_metrics == null) return false;
+        index = Math.Clamp(index, 0, text.Length);
+        int l = 0;
+        while (l + 1 < m_lines.Count && index >= m_lines[l + 1].Start) l++;
+        var line = m_lines[l];
+        float x = m_lineOrigins[l].X;
+        int i = line.Start;
+        int end = Math.Min(index, text.Length);
+        while (i < end)
+        {
+            int cp = TextLayout.NextCodepoint(text, ref i);
+            if (cp != '\n' && cp != '\r') x += m_metrics.Advance(cp) * m_size;
+        }
+        pen = new Vector2(x, m_lineOrigins[l].Y);
+        return true;
     }
 
     /// <summary>The corners of a placed glyph at <paramref name="size"/> units per em, offset by (dx, dy).</summary>

@@ -15,9 +15,9 @@ namespace Hexhold.Desktop.Rendering;
 /// <summary>
 /// Draws every enabled canvas in sort order: the UI tree in order (a child over its parent, a
 /// later sibling over an earlier one), inactive objects and disabled graphics left out, canvas
-/// group alpha multiplied down the tree, rect masks clipping what is below them. Each graphic is
-/// drawn in its rectangle's own plane and mapped to the screen through its transform, so scale
-/// and rotation apply.
+/// group alpha multiplied down the tree, rect masks and rect clips clipping what is below them,
+/// held buttons scaling their subtree (the engine's press feedback). Each graphic is drawn in its
+/// rectangle's own plane and mapped to the screen through its transform, so scale and rotation apply.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
@@ -36,6 +36,8 @@ public sealed class UiRenderer : IDisposable
     private float m_screenHeight;
     private float m_scale;
     private bool m_clipping;
+    private Hexhold.Engine.UI.Text? m_caretText;
+    private int m_caretIndex;
     private EngineRect m_clip;
 
     public UiRenderer(TextureCache textures, FontSystem fonts)
@@ -74,14 +76,16 @@ public sealed class UiRenderer : IDisposable
             m_canvas.Fit(screen);
             m_scale = m_canvas.ScaleFactor;
             m_clipping = false;
-            Walk(m_canvas.Transform, 1f);
+            m_caretText = null;
+            Walk(m_canvas.Transform, 1f, Matrix4x4.Identity);
             if (m_clipping) SetClip(false, default);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Walk(Transform t, float alpha)
+    /// <summary>Draws an object and its subtree; <paramref name="press"/> is the press feedback of the buttons above it, in root units.</summary>
+    private void Walk(Transform t, float alpha, in Matrix4x4 press)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -96,9 +100,24 @@ public sealed class UiRenderer : IDisposable
             if (c is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
         }
         if (alpha <= 0.002f) return;
+        var drawPress = press;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is RectMask mask && mask.Enabled && t is UiRect maskRect)
+            var c = components[i];
+            if (c is Button button && button.VisualScale != 1f && t is UiRect buttonRect)
+            {
+                // Same as UiDrawing.GetDrawMatrix, built once on the way down instead of per graphic.
+                var centre = buttonRect.TransformPoint(new Vector3(buttonRect.LocalRect.Center, 0));
+                float k = button.VisualScale;
+                drawPress = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(k, k, 1) * Matrix4x4.CreateTranslation(centre) * drawPress;
+            }
+            if (c is InputField { Enabled: true, CaretVisible: true, TextComponent: { } caretText } field)
+            {
+                // The field's text is drawn below it in the tree; the caret goes with it.
+                m_caretText = caretText;
+                m_caretIndex = field.CaretPosition;
+            }
+            if ((c is RectMask { Enabled: true } || c is RectClip { Enabled: true }) && t is UiRect maskRect && !masked)
             {
                 var r = maskRect.WorldRect;
                 var clip = new EngineRect(r.X * m_scale, r.Y * m_scale, r.Width * m_scale, r.Height * m_scale);
@@ -114,13 +133,13 @@ public sealed class UiRenderer : IDisposable
                 var c = components[i];
                 if (c is Graphic graphic && graphic.Enabled && t is UiRect rect)
                 {
-                    m_toScreen = t.LocalToWorld * Matrix4x4.CreateScale(m_scale, -m_scale, 1) * Matrix4x4.CreateTranslation(0, m_screenHeight, 0);
+                    m_toScreen = t.LocalToWorld * drawPress * Matrix4x4.CreateScale(m_scale, -m_scale, 1) * Matrix4x4.CreateTranslation(0, m_screenHeight, 0);
                     if (graphic is EngineImage image) DrawImage(image, rect, alpha);
                     else if (graphic is Hexhold.Engine.UI.Text text) DrawText(text, rect, alpha);
                     LastGraphics++;
                 }
             }
-            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, drawPress);
         }
         if (masked) SetClip(hadClip, oldClip);
     }
@@ -388,7 +407,9 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(Hexhold.Engine.UI.Text text, UiRect rect, float alpha)
     {
         var value = text.Value;
-        if (value.Length == 0 || text.Color.A * alpha <= 0.002f) return;
+        bool caret = m_caretText == text;
+        if (caret) m_caretText = null;
+        if (value.Length == 0 && !caret || text.Color.A * alpha <= 0.002f) return;
         var font = m_fonts.For(text.Style);
         float size = text.DrawnFontSize;
         if (size <= 0) return;
@@ -396,6 +417,14 @@ public sealed class UiRenderer : IDisposable
         float align = text.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         float valign = text.VerticalAlign switch { TextVerticalAlign.Top => 0f, TextVerticalAlign.Bottom => 1f, _ => 0.5f };
         m_placer.Place(value, font, size, r.X, r.YMax, r.Width, r.Height, align, valign, text.Wrap ? r.Width : 0);
+        if (caret && m_placer.CaretAt(value, m_caretIndex, out var pen))
+        {
+            float w = MathF.Max(2f / MathF.Max(1e-3f, m_scale), size * 0.06f);
+            float top = pen.Y + font.Metrics.Ascent * size, bottom = pen.Y - font.Metrics.Descent * size;
+            Quads.Begin(m_textures.White);
+            Quads.Quad2(S(pen.X, top), S(pen.X, bottom), S(pen.X + w, bottom), S(pen.X + w, top), 0, 0, 1, 1, WithAlpha(text.Color, alpha));
+            Quads.End();
+        }
         if (m_placer.Glyphs.Count == 0) return;
 
         Quads.Begin(font.Atlas.Texture);

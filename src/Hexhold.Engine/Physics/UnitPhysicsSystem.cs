@@ -35,7 +35,11 @@ public sealed class UnitPhysicsSystem : IStepSystem
     private float[] m_sdz = new float[64];
     private int[] m_cellOf = new int[64];
     private int[] m_cellItems = new int[64];
-    private int[] m_cellStart = new int[1025];
+    private int[] m_cellStart = new int[1024];
+    // Counts stay zero between steps; only the cells a step occupies are touched and reset, so a
+    // large sparse level costs no more than a small crowded one.
+    private int[] m_cellCount = new int[1024];
+    private int[] m_occupied = new int[64];
 
     private UnitPhysicsSystem(World world)
     {
@@ -154,10 +158,17 @@ public sealed class UnitPhysicsSystem : IStepSystem
         int cellsX = Math.Min((int)(spanX / cell) + 1, c_maxCellsPerSide);
         int cellsZ = Math.Min((int)(spanZ / cell) + 1, c_maxCellsPerSide);
         int cells = cellsX * cellsZ;
-        if (m_cellStart.Length < cells + 1) m_cellStart = new int[Math.Max(cells + 1, m_cellStart.Length * 2)];
-        Array.Clear(m_cellStart, 0, cells + 1);
+        if (m_cellStart.Length < cells)
+        {
+            int size = Math.Max(cells, m_cellStart.Length * 2);
+            m_cellStart = new int[size];
+            m_cellCount = new int[size];
+        }
+        if (m_occupied.Length < n) m_occupied = new int[Math.Max(n, m_occupied.Length * 2)];
 
-        // Counting sort of the colliding bodies into cells, with their data copied in cell order.
+        // Counting sort of the colliding bodies into the cells they occupy, data copied in cell order.
+        int occupied = 0;
+        var count = m_cellCount;
         for (int i = 0; i < n; i++)
         {
             if (m_w[i] < 0f) { m_cellOf[i] = -1; continue; }
@@ -165,14 +176,22 @@ public sealed class UnitPhysicsSystem : IStepSystem
             int cz = Math.Min((int)((m_z[i] - minZ) / cell), cellsZ - 1);
             int c = cz * cellsX + cx;
             m_cellOf[i] = c;
-            m_cellStart[c + 1]++;
+            if (count[c]++ == 0) m_occupied[occupied++] = c;
         }
-        for (int c = 0; c < cells; c++) m_cellStart[c + 1] += m_cellStart[c];
+        var start = m_cellStart;
+        int placed = 0;
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            start[c] = placed;
+            placed += count[c];
+        }
         for (int i = 0; i < n; i++)
         {
             int c = m_cellOf[i];
             if (c < 0) continue;
-            int k = m_cellStart[c]++;
+            // start[c] walks forward while filling; it is moved back below.
+            int k = start[c]++;
             m_cellItems[k] = i;
             m_sx[k] = m_x[i];
             m_sz[k] = m_z[i];
@@ -181,32 +200,32 @@ public sealed class UnitPhysicsSystem : IStepSystem
             m_sdx[k] = 0f;
             m_sdz[k] = 0f;
         }
-        for (int c = cells; c > 0; c--) m_cellStart[c] = m_cellStart[c - 1];
-        m_cellStart[0] = 0;
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            start[c] -= count[c];
+        }
 
-        // Each cell meets itself and four of its neighbours, so every nearby pair is seen once.
+        // Each occupied cell meets itself, its right neighbour and the three cells above, so every nearby pair is seen once.
         float softness = Math.Clamp(Softness, 0f, 1f);
-        var start = m_cellStart;
         var pairs = new CellPairs(m_sx, m_sz, m_sr, m_sw, m_sdx, m_sdz, m_cellItems, softness);
-        for (int cz = 0; cz < cellsZ; cz++)
-            for (int cx = 0; cx < cellsX; cx++)
+        for (int o = 0; o < occupied; o++)
+        {
+            int c = m_occupied[o];
+            int cx = c % cellsX, cz = c / cellsX;
+            int a0 = start[c], a1 = a0 + count[c];
+            pairs.Within(a0, a1);
+            if (cx + 1 < cellsX && count[c + 1] > 0) pairs.Between(a0, a1, start[c + 1], start[c + 1] + count[c + 1]);
+            if (cz + 1 < cellsZ)
             {
-                int c = cz * cellsX + cx;
-                int a0 = start[c], a1 = start[c + 1];
-                if (a0 == a1) continue;
-                pairs.Within(a0, a1);
-                if (cx + 1 < cellsX) pairs.Between(a0, a1, start[c + 1], start[c + 2]);
-                if (cz + 1 < cellsZ)
-                {
-                    int up = c + cellsX;
-                    int lo = cx > 0 ? up - 1 : up, hi = cx + 1 < cellsX ? up + 1 : up;
-                    // The cells above are contiguous in cell order, so they form one run of bodies.
-                    pairs.Between(a0, a1, start[lo], start[hi + 1]);
-                }
+                int up = c + cellsX;
+                for (int u = cx > 0 ? up - 1 : up, last = cx + 1 < cellsX ? up + 1 : up; u <= last; u++)
+                    if (count[u] > 0) pairs.Between(a0, a1, start[u], start[u] + count[u]);
             }
+        }
+        for (int o = 0; o < occupied; o++) count[m_occupied[o]] = 0;
 
         float limit = MathF.Max(MaxPushPerStep, 0f);
-        int placed = m_cellStart[cells];
         for (int k = 0; k < placed; k++)
         {
             float dx = m_sdx[k], dz = m_sdz[k], len2 = dx * dx + dz * dz;

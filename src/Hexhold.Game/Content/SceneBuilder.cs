@@ -1,4 +1,5 @@
 using Hexhold.Engine.Navigation;
+using Hexhold.Game.Content.Art;
 using Hexhold.Game.Content.Levels;
 using Hexhold.Game.Content.Menus;
 
@@ -37,13 +38,20 @@ public static class SceneBuilder
     /// </summary>
     public static void RegisterContent(World world)
     {
+        // Once per world: a caller may register (and then replace single entries) before building.
+        var registered = world.Service<ContentRegistered>();
+        if (registered.done) return;
+        registered.done = true;
         var library = world.Resources;
         string data = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
         if (library.Load<TextResource>(LevelsHelper.c_resourcePath) == null && Directory.Exists(data))
             library.AddProvider(new FileTextProvider(data));
         if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
+        UiTemplates.Register(library);
+        BadgeArt.Register(library);
+        FlagArt.Register(library);
+        MenuArt.Register(library);
         UnitTemplates.Register(library);
-        MenuStyle.RegisterArt(library);
         PendingContent.Register(library);
     }
 
@@ -77,10 +85,9 @@ public static class SceneBuilder
 
         var levelRoot = new SceneObject("LevelRoot");
 
-        var canvasObject = new SceneObject("Canvas", ui: true);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasAspectFit>();
-        var ui = canvasObject.UiRect!;
+        var canvas = UiKit.Canvas("Canvas");
+        canvas.SceneObject.AddComponent<CanvasAspectFit>();
+        var ui = canvas.Rect;
 
         // ---- Back layer, HUD, main menu (drawn in this order) ----
         var background = MainMenuBuilder.BuildBackground(ui);
@@ -89,38 +96,33 @@ public static class SceneBuilder
 
         // ---- Sub-menus ----
         var unitsMenu = Window(ui, "UnitsMenu", "UNITS");
-        var unitsMenuHider = unitsMenu.AddComponent<UIScaleHide>();
-        var unitsSummary = Label(unitsMenu.UiRect!, "Summary", "", 36, new Vector2(0, 100), new Vector2(560, 60));
-        var unitsList = unitsMenu.AddComponent<UnitsList>(l => l.m_summaryText = unitsSummary);
-        var closeUnits = ButtonPanel(unitsMenu.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
-        var previewsObject = new SceneObject("UnitsPreviews", unitsMenu.UiRect!, ui: true);
+        var unitsMenuHider = UiKit.ScaleHider(unitsMenu.SceneObject);
+        var unitsSummary = UiKit.Label(unitsMenu.Transform, "Summary", "", new Vector2(0, 100), new Vector2(560, 60), 36);
+        var unitsList = unitsMenu.SceneObject.AddComponent<UnitsList>(l => l.m_summaryText = unitsSummary);
+        var closeUnits = UiKit.Button(unitsMenu.Transform, "Close", "CLOSE", new Vector2(0, 40), new Vector2(260, 100), Dark, anchor: UiAnchor.Bottom);
+        var previewsObject = UiKit.Rect(unitsMenu.Transform, "UnitsPreviews", Vector2.Zero, new Vector2(600, 400)).SceneObject;
         var unitsPreview = previewsObject.AddComponent<UnitsPreviewController>();
         previewsObject.SetActive(false);
 
         var mapWindow = Window(ui, "MapMenu", "MAP");
-        var mapMenuHider = mapWindow.AddComponent<UIScaleHide>();
-        var mapNode = Label(mapWindow.UiRect!, "Node", "", 40, new Vector2(0, 100), new Vector2(560, 60));
-        var mapMenu = mapWindow.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
-        var closeMap = ButtonPanel(mapWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        var mapMenuHider = UiKit.ScaleHider(mapWindow.SceneObject);
+        var mapNode = UiKit.Label(mapWindow.Transform, "Node", "", new Vector2(0, 100), new Vector2(560, 60), 40);
+        var mapMenu = mapWindow.SceneObject.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
+        var closeMap = UiKit.Button(mapWindow.Transform, "Close", "CLOSE", new Vector2(0, 40), new Vector2(260, 100), Dark, anchor: UiAnchor.Bottom);
 
         var settingsMenu = SettingsMenuBuilder.Build(ui);
 
-        var backgroundBlack = FullScreen(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).AddComponent<UIAlphaHide>(h =>
-        {
-            h.m_maxAlpha = 0.7f;
-            h.m_hidden = true;
-            h.m_hidingProgress = 1f;
-        });
+        var backgroundBlack = UiKit.AlphaHider(UiKit.Cover(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).SceneObject, hidden: true, maxAlpha: 0.7f);
         var unlockWindow = Window(ui, "UnlockPopup", "");
-        var unlockHider = unlockWindow.AddComponent<UIScaleHide>();
-        var unlockTitle = Label(unlockWindow.UiRect!, "Title", "", 56, new Vector2(0, 180), new Vector2(560, 80));
-        var unlockText = Label(unlockWindow.UiRect!, "Description", "", 40, new Vector2(0, 60), new Vector2(560, 60));
-        var unlockPopup = unlockWindow.AddComponent<UnlockPopup>(p =>
+        var unlockHider = UiKit.ScaleHider(unlockWindow.SceneObject);
+        var unlockTitle = UiKit.Label(unlockWindow.Transform, "Title", "", new Vector2(0, 180), new Vector2(560, 80), 56);
+        var unlockText = UiKit.Label(unlockWindow.Transform, "Description", "", new Vector2(0, 60), new Vector2(560, 60), 40);
+        var unlockPopup = unlockWindow.SceneObject.AddComponent<UnlockPopup>(p =>
         {
             p.m_titleText = unlockTitle;
             p.m_descriptionText = unlockText;
         });
-        var closeUnlock = ButtonPanel(unlockWindow.UiRect!, "Close", "OK", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        var closeUnlock = UiKit.Button(unlockWindow.Transform, "Close", "OK", new Vector2(0, 40), new Vector2(260, 100), Green, anchor: UiAnchor.Bottom);
 
         // ---- End-of-match screens, then the covers over everything ----
         var victory = EndScreensBuilder.BuildVictory(ui, ui);
@@ -131,7 +133,8 @@ public static class SceneBuilder
         var controllerObject = new SceneObject("GameController");
         controllerObject.AddComponent<AnalyticsManager>();
         controllerObject.AddComponent<VibrationController>();
-        var agent = controllerObject.AddComponent<NavigationAgent>();
+        // The shared path-query agent is warped about; on its own child it moves nothing else.
+        var agent = new SceneObject("NavigationAgent", controllerObject.Transform).AddComponent<NavigationAgent>();
         var controller = controllerObject.AddComponent<GameController>(c =>
         {
             c.m_cameraController = cameraController;
@@ -210,75 +213,20 @@ public static class SceneBuilder
         };
     }
 
-    // ---- Small layout vocabulary ----
-
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.85f);
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
-
-    private static SceneObject Node(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    private static Image Window(UiRect parent, string name, string title)
     {
-        var o = new SceneObject(name, parent, ui: true);
-        var r = o.UiRect!;
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return o;
+        var window = UiKit.Plate(parent, name, Vector2.Zero, new Vector2(640, 900), Dark, outline: 4);
+        UiKit.Label(window.Transform, "Title", title, new Vector2(0, -30), new Vector2(600, 90), 64, anchor: UiAnchor.Top);
+        return window;
     }
 
-    private static SceneObject Panel(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    private sealed class ContentRegistered
     {
-        var o = Node(parent, name, anchor, position, size);
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = 14f;
-            i.RaycastTarget = color.A > 0f;
-        });
-        return o;
+        public bool done;
     }
 
-    private static SceneObject FullScreen(UiRect parent, string name, Color color)
-    {
-        var o = new SceneObject(name, parent, ui: true);
-        o.UiRect!.Stretch();
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.RaycastTarget = false;
-        });
-        return o;
-    }
-
-    private static SceneObject Window(UiRect parent, string name, string title)
-    {
-        var o = Panel(parent, name, Center, Vector2.Zero, new Vector2(640, 900), Dark);
-        Label(o.UiRect!, "Title", title, 64, new Vector2(0, -70), new Vector2(600, 90), Top);
-        return o;
-    }
-
-    private static Text Label(UiRect parent, string name, string text, float fontSize, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var o = Node(parent, name, anchor ?? Center, position, size);
-        return o.AddComponent<Text>(t =>
-        {
-            t.Value = text;
-            t.FontSize = fontSize;
-            t.BestFit = true;
-        });
-    }
-
-    private static Button ButtonPanel(UiRect parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Panel(parent, name, anchor, position, size, color);
-        Label(o.UiRect!, "Caption", caption, 44, new Vector2(0, 8), size - new Vector2(20, 30));
-        return o.AddComponent<Button>();
-    }
+    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.9f);
+    private static readonly Color Green = new(0.25f, 0.7f, 0.3f);
+    private static readonly Color Gold = new(0.95f, 0.75f, 0.2f);
+    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
 }

@@ -43,15 +43,15 @@ public static class BotRoster
         ("RustyVisor", Country.USA), ("Turnip_King", Country.Ireland), ("Warband", Country.Scotland), ("Sieg3breaker", Country.Italy), ("BannerBoy", Country.Austrailia),
         ("TowerRush", Country.USA), ("OxCart", Country.India), ("KnightOwl", Country.UK), ("ChainMailMan", Country.Canada), ("ForkAndTorch", Country.France),
         ("Baron_Lagsalot", Country.USA), ("HexMarshal", Country.Pakistan), ("Pitchfork42", Country.Malaysia), ("DrawBridge", Country.UK), ("GoldenSpur", Country.Turkey),
-        ("Stonemason", Country.Syria), ("Lord_Potato", Country.USA), ("CastleHopper", Country.Canada), ("zerg_peasant", Country.MALI), ("Wolfhelm", Country.Finland),
-        ("EagleLance", Country.USA), ("QuietSquire", Country.Spain), ("TheSheriff", Country.UK), ("MaceWindu2", Country.Colombia),
+        ("Stonemason", Country.Syria), ("Lord_Potato", Country.USA), ("CastleHopper", Country.Canada), ("swarm_peasant", Country.MALI), ("Wolfhelm", Country.Finland),
+        ("EagleLance", Country.USA), ("QuietSquire", Country.Spain), ("TheSheriff", Country.UK), ("MaceWielder2", Country.Colombia),
         // Cyrillic script
         ("Богатырь", Country.Russia), ("Лучник", Country.Russia), ("Сотник", Country.Ukraine), ("ЖелезныйКулак", Country.Russia), ("Витязь", Country.Russia),
         ("Казак_77", Country.Ukraine), ("Воевода", Country.Russia), ("ТёмныйРыцарь", Country.Russia), ("Дружинник", Country.Russia), ("Кольчуга", Country.Ukraine),
         ("Медведь", Country.Russia), ("Бердыш", Country.Russia), ("Гетман", Country.Ukraine), ("Ураган", Country.Russia), ("Копейщик", Country.Russia),
         ("Щит_и_Меч", Country.Russia), ("Князь", Country.Russia), ("Лапоть", Country.Ukraine),
         // Japanese script
-        ("サムライ魂", Country.Japan), ("足軽", Country.Japan), ("鬼武者", Country.Japan), ("影の刃", Country.Japan), ("たけのこ", Country.Japan),
+        ("サムライ魂", Country.Japan), ("足軽", Country.Japan), ("鬼将軍", Country.Japan), ("影の刃", Country.Japan), ("たけのこ", Country.Japan),
         ("城攻め", Country.Japan), ("ケンジ", Country.Japan), ("さくら丸", Country.Japan), ("ドラゴン侍", Country.Japan), ("天守閣", Country.Japan),
         ("ひよこ兵", Country.Japan), ("鉄の盾", Country.Japan), ("ハヤブサ", Country.Japan), ("無双", Country.Japan), ("もののふ", Country.Japan),
         ("槍一筋", Country.Japan),

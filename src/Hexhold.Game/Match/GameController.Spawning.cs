@@ -66,6 +66,9 @@ public sealed partial class GameController
         if (camera != null) camera.SkyMaterial = level.skyboxMaterial;
         World.Clock.MarkLevelLoaded();
         level.Initialize();
+        var navigation = level.BuildNavMeshSource();
+        if (navigation != null) NavigationSystem.Current.Load(navigation, World.Log);
+        else NavigationSystem.Current.SetMesh(null);
     }
 
     /// <summary>Gives every registered unit back to its pool; units that died are released too.</summary>

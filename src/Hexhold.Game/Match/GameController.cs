@@ -375,20 +375,17 @@ public sealed partial class GameController : Behaviour
 
     private static void Apply(UIScaleHide? hider, Vis v)
     {
-        if (hider == null || v == Vis.Keep) return;
-        hider.SetHidden(v == Vis.Hide, false);
+        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
     }
 
     private static void Apply(UIPositionHide? hider, Vis v)
     {
-        if (hider == null || v == Vis.Keep) return;
-        hider.SetHidden(v == Vis.Hide, false);
+        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
     }
 
     private static void Apply(UIAlphaHide? hider, Vis v)
     {
-        if (hider == null || v == Vis.Keep) return;
-        hider.SetHidden(v == Vis.Hide, false);
+        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
     }
 
     private static void Apply(Behaviour? component, Act a)

@@ -55,12 +55,22 @@ public static class HeadlessRunner
             DataDirectory = options.DataDirectory,
             LogToFile = options.LogToFile,
         });
+        return Run(world, options.Matches, output);
+    }
+
+    /// <summary>
+    /// Plays the matches in a world the caller made (its seed and data directory apply); builds
+    /// the main scene in it first. The visit calendar is pinned to a fixed day.
+    /// </summary>
+    public static IReadOnlyList<MatchResult> Run(World world, int matches, TextWriter? output = null)
+    {
         VisitCalendar.instance.localNow = static () => s_fixedDate;
         var scene = SceneBuilder.Build();
-        var driver = new Driver(scene, options.Seed);
-        var results = new List<MatchResult>(options.Matches);
+        scene.controllerObject.AddComponent<PlayerAutopilot>();
+        var driver = new Driver(scene, world.Rng.Seed);
+        var results = new List<MatchResult>(System.Math.Max(0, matches));
 
-        for (int m = 1; m <= options.Matches; m++)
+        for (int m = 1; m <= matches; m++)
         {
             var result = driver.PlayOneMatch(world, m);
             if (result == null)
@@ -104,9 +114,6 @@ public static class HeadlessRunner
                         if (result != null) return result;
                         if (GameController.firstTimeMainMenuInit && CoverGone()) m_controller.OnPlayButtonPressed();
                         break;
-                    case GameController.GameState.Game:
-                        SteerWithBot();
-                        break;
                     case GameController.GameState.Victory:
                         result ??= Capture(index);
                         victorySeconds += c_frameSeconds;
@@ -133,12 +140,6 @@ public static class HeadlessRunner
         {
             var hider = m_controller.m_victoryMenu?.m_collectButtonHider;
             return hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-        }
-
-        private void SteerWithBot()
-        {
-            var my = m_controller.mySquadController;
-            if (my != null && my.GetComponent<AISquadController>() == null) my.SceneObject.AddComponent<AISquadController>();
         }
 
         private MatchResult Capture(int index)

@@ -1,3 +1,6 @@
+using Hexhold.Engine.Navigation;
+using Hexhold.Game.Content.Levels;
+
 namespace Hexhold.Game.Match;
 
 public sealed partial class Level
@@ -20,9 +23,8 @@ public sealed partial class Level
             for (int i = 0; i < children.Count; i++) m_spawnPoints.Add(children[i]);
         }
 
-        var controller = GameController.instance;
         int firstNew = m_capturePoints.Count;
-        if (m_capturePointsTransform != null && controller != null)
+        if (m_capturePointsTransform != null)
         {
             var marks = m_capturePointsTransform.Children;
             for (int i = 0; i < marks.Count; i++)
@@ -30,8 +32,8 @@ public sealed partial class Level
                 var markObject = marks[i].SceneObject;
                 var mark = markObject.GetComponent<CapturePointMark>();
                 if (mark == null || markObject.IsDestroyed) continue;
-                var unitClass = controller.GenerateUnlockedUnitClassWithPower(mark.unitPower, true);
-                string path = "Prefabs/3D/CapturePoints/" + GameController.s_unitsInfo[unitClass].capturePoint;
+                var unitClass = UnitHelper.GenerateUnlockedUnitClassWithPower(mark.unitPower, true);
+                string path = UnitHelper.c_capturePointsPath + UnitHelper.s_unitsInfo[unitClass].capturePoint;
                 var template = World.Resources.Load<Template>(path);
                 if (template == null)
                 {
@@ -58,5 +60,31 @@ public sealed partial class Level
                 MathF.Max(MathF.Abs(b.Min.X), MathF.Abs(b.Min.Y)),
                 MathF.Max(MathF.Abs(b.Max.X), MathF.Abs(b.Max.Y))));
         }
+    }
+
+    /// <summary>
+    /// The navigation description of this level: its ground and the obstacles that block walking,
+    /// from the level data; a level without data is taken as an open square of its radius.
+    /// Null when there is nothing walkable to describe.
+    /// </summary>
+    public NavMeshSource? BuildNavMeshSource()
+    {
+        var data = m_levelData;
+        if (data == null)
+            return m_levelRadius > 0f ? NavMeshSource.Square(m_levelRadius) : null;
+        var source = data.Ground.Shape == GroundShape.Circle
+            ? NavMeshSource.Circle(data.Ground.Radius)
+            : NavMeshSource.Square(data.Ground.Radius);
+        var origin = Transform.Position;
+        for (int i = 0; i < data.Obstacles.Count; i++)
+        {
+            var o = data.Obstacles[i];
+            if (!o.BlocksWalking) continue;
+            var center = origin + new Vector3(o.Position.X, 0f, o.Position.Y);
+            source.Add(o.Shape == ObstacleShape.Circle
+                ? NavObstacle.Circle(center, o.Radius)
+                : NavObstacle.Box(center, o.Size.X * 0.5f, o.Size.Y * 0.5f, o.Rotation));
+        }
+        return source;
     }
 }

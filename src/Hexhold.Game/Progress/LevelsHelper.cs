@@ -71,6 +71,8 @@ public static class LevelsHelper
     /// <summary>The template name of the level (indices wrapped); "" when there are no biomes or the biome has no levels.</summary>
     public static string GetLevelPrefabName(int _biom, int _level)
     {
+        var forced = World.Current.Service<LevelsData>().forcedLevelPrefab;
+        if (!string.IsNullOrEmpty(forced)) return forced;
         var biom = GetBiom(_biom);
         if (biom == null || biom.levels.Count == 0) return "";
         return biom.levels[Wrap(_level, biom.levels.Count)].levelPrefab;
@@ -122,8 +124,25 @@ public static class LevelsHelper
         return r < 0 ? r + count : r;
     }
 
+    /// <summary>
+    /// Plays every match and the main-menu scene of this world on one level (the desktop's
+    /// --level option, for looking at a level); null returns to the settings' biome and level.
+    /// </summary>
+    public static void ForceLevel(string? levelPrefab) => World.Current.Service<LevelsData>().forcedLevelPrefab = levelPrefab;
+
+    /// <summary>Every level template name in the data, biome by biome.</summary>
+    public static IEnumerable<string> AllLevelPrefabNames()
+    {
+        var info = s_biomsInfo;
+        if (info == null) yield break;
+        foreach (var b in info.bioms)
+            foreach (var l in b.levels)
+                yield return l.levelPrefab;
+    }
+
     private sealed class LevelsData
     {
         public BiomsInfo? biomsInfo;
+        public string? forcedLevelPrefab;
     }
 }

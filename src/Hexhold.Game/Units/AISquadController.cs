@@ -180,7 +180,8 @@ public class AISquadController : Behaviour
         m_navigationPath ??= new NavPath();
         if (!agent.CalculatePath(target, m_navigationPath))
         {
-            m_path.Add(target);
+            // The same unreachable goal, asked for at every decision, is kept once rather than piling up.
+            if (m_path.Count == 0 || m_path[m_path.Count - 1] != target) m_path.Add(target);
             return;
         }
         var corners = m_navigationPath.Corners;

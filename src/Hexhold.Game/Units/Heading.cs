@@ -24,4 +24,20 @@ internal static class Heading
         // Rotation about +y by step: x' = x·cos + z·sin, z' = −x·sin + z·cos.
         return new Vector3(current.X * c + current.Z * s, current.Y, -current.X * s + current.Z * c);
     }
+
+    /// <summary>
+    /// The rotation that looks along the horizontal direction with world up (a turn about y only);
+    /// cheaper than a general look rotation. A zero direction gives no rotation.
+    /// </summary>
+    public static Quaternion YawRotation(Vector3 direction)
+    {
+        float len = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        if (len < 1e-9f) return Quaternion.Identity;
+        float cos = direction.Z / len;
+        // Half-angle forms of the yaw θ with sin θ = x/len, cos θ = z/len.
+        float halfCos = MathF.Sqrt(MathF.Max(0f, (1f + cos) * 0.5f));
+        float halfSin = MathF.Sqrt(MathF.Max(0f, (1f - cos) * 0.5f));
+        if (direction.X < 0) halfSin = -halfSin;
+        return new Quaternion(0f, halfSin, 0f, halfCos);
+    }
 }

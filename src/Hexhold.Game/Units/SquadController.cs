@@ -54,8 +54,12 @@ public class SquadController : Behaviour
     public float m_deadTime = 5f;
     private readonly Dictionary<UnitClass, UnitSkin> m_unitBestSkins = new();
 
-    // Reused by every formation update so the per-frame path allocates nothing.
+    // The formation's cells in the plane for the current radius, rebuilt only when the radius changes.
     private readonly List<CubeCoord> m_spiral = new(128);
+    private readonly List<Vector2> m_spiralCells = new(128);
+    private int m_spiralRadius = -1;
+    private float m_spiralCellSize = -1;
+    private Vector2[] m_enemyPositions = new Vector2[32];
 
     /// <summary>Called first on every change of the unit count, with this squad.</summary>
     public Action<SquadController>? OnUnitsCountChanged
@@ -227,7 +231,8 @@ public class SquadController : Behaviour
         m_currentDirection = Heading.RotateTowards(m_currentDirection, m_targetDirection, c_headingTurnRate * dt);
         bool turning = MathF.Abs(m_targetDirection.X - m_currentDirection.X) >= c_turningThreshold
             || MathF.Abs(m_targetDirection.Z - m_currentDirection.Z) >= c_turningThreshold;
-        node.LookAlong(m_currentDirection);
+        if (m_currentDirection.X * m_currentDirection.X + m_currentDirection.Z * m_currentDirection.Z > 1e-12f)
+            node.LocalRotation = Heading.YawRotation(m_currentDirection);
 
         if (m_units.Count > 0)
         {
@@ -306,24 +311,63 @@ public class SquadController : Behaviour
 
         if (enemySquad != null)
         {
-            for (int i = 0; i < m_units.Count; i++)
-            {
-                var unit = m_units[i];
-                unit.SetEnemy(enemySquad.FindClosestUnit(unit.position));
-            }
+            AssignEnemies(enemySquad);
             return;
         }
 
-        CubeCoord.FillSpiral(m_spiral, new CubeCoord(0, 0, 0), h);
+        if (m_spiralRadius != h || m_spiralCellSize != s)
+        {
+            CubeCoord.FillSpiral(m_spiral, new CubeCoord(0, 0, 0), h);
+            m_spiralCells.Clear();
+            for (int i = 0; i < m_spiral.Count; i++) m_spiralCells.Add(CubeCoord.ToVector2(m_spiral[i], s));
+            m_spiralRadius = h;
+            m_spiralCellSize = s;
+        }
         var ahead = f * c_formationLead;
-        int count = System.Math.Min(m_units.Count, m_spiral.Count);
+        int count = System.Math.Min(m_units.Count, m_spiralCells.Count);
         for (int i = 0; i < count; i++)
         {
-            var cell = CubeCoord.ToVector2(m_spiral[i], s);
+            var cell = m_spiralCells[i];
             var offset = new Vector3(cosA * cell.X - sinA * cell.Y, 0, sinA * cell.X + cosA * cell.Y);
             var unit = m_units[i];
             unit.SetEnemy(null);
             unit.SetDestination(p + offset + ahead);
+        }
+    }
+
+    /// <summary>
+    /// Gives every unit the nearest unit of <paramref name="enemySquad"/> (as <see cref="FindClosestUnit"/> would).
+    /// The enemy positions are read once into a scratch array, so the all-pairs search stays in cache.
+    /// </summary>
+    private void AssignEnemies(SquadController enemySquad)
+    {
+        var enemies = enemySquad.m_units;
+        int m = enemies.Count;
+        if (m_enemyPositions.Length < m) m_enemyPositions = new Vector2[System.Math.Max(m, 2 * m_enemyPositions.Length)];
+        var positions = m_enemyPositions;
+        for (int j = 0; j < m; j++)
+        {
+            var q = enemies[j].position;
+            positions[j] = new Vector2(q.X, q.Z);
+        }
+        for (int i = 0; i < m_units.Count; i++)
+        {
+            var unit = m_units[i];
+            var p = unit.position;
+            float px = p.X, pz = p.Z;
+            int best = -1;
+            float bestSq = 1e8f;
+            for (int j = 0; j < m; j++)
+            {
+                float dx = positions[j].X - px, dz = positions[j].Y - pz;
+                float sq = dx * dx + dz * dz;
+                if (sq < bestSq)
+                {
+                    bestSq = sq;
+                    best = j;
+                }
+            }
+            unit.SetEnemy(best >= 0 ? enemies[best] : null);
         }
     }
 
@@ -417,7 +461,7 @@ public class SquadController : Behaviour
         {
             var deadPosition = unit.position;
             var closest = FindClosestUnit(deadPosition);
-            if (closest == null || Vector3.DistanceSquared(closest.position, deadPosition) >= c_newLeadMaxSqrDistance)
+            if (closest == null || GroundSqrDistance(closest.position, deadPosition) >= c_newLeadMaxSqrDistance)
             {
                 DestroySquad();
                 return;
@@ -478,7 +522,7 @@ public class SquadController : Behaviour
         float bestSq = 1e8f;
         for (int i = 0; i < m_units.Count; i++)
         {
-            float sq = Vector3.DistanceSquared(m_units[i].position, point);
+            float sq = GroundSqrDistance(m_units[i].position, point);
             if (sq < bestSq)
             {
                 bestSq = sq;
@@ -488,10 +532,16 @@ public class SquadController : Behaviour
         return best;
     }
 
+    private static float GroundSqrDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return dx * dx + dz * dz;
+    }
+
     public bool HasUnitInPoint(Vector3 point, float sqrRadius)
     {
         for (int i = 0; i < m_units.Count; i++)
-            if (Vector3.DistanceSquared(m_units[i].position, point) <= sqrRadius) return true;
+            if (GroundSqrDistance(m_units[i].position, point) <= sqrRadius) return true;
         return false;
     }
 

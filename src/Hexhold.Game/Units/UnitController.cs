@@ -432,12 +432,13 @@ public class UnitController : Behaviour
             }
         }
 
+        if (m_currentDirection == m_targetDirection && !m_facingDirty) return;
         var turned = Heading.RotateTowards(m_currentDirection, m_targetDirection, c_facingTurnRate * dt);
         if (turned != m_currentDirection || m_facingDirty)
         {
             m_currentDirection = turned;
             m_facingDirty = false;
-            transform.LookAlong(m_currentDirection);
+            transform.LocalRotation = Heading.YawRotation(m_currentDirection);
         }
     }
 

@@ -44,30 +44,27 @@ public sealed class GameStateTests
 
     private static bool IsAnimatorColumn(int column) => column is not (3 or 4 or 11);
 
-    /// <summary>One animator of any of the three kinds, seen through its target.</summary>
-    private sealed record Hider(Func<bool> isHidden, Action<bool> setHidden)
-    {
-        public bool hidden => isHidden();
-        public void SetHidden(bool value) => setHidden(value);
-        public static implicit operator Hider?(UIScaleHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
-        public static implicit operator Hider?(UIPositionHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
-        public static implicit operator Hider?(UIAlphaHide? h) => h == null ? null : new(() => h.hidden, v => h.SetHidden(v));
-    }
+    /// <summary>The target of one show/hide animator, whichever of the three kinds it is.</summary>
+    private sealed record Hider(Func<bool> Hidden, Action<bool> SetHidden);
 
-    private static Hider?[][] Columns(GameController c) => new Hider?[][]
+    private static Hider H(UIScaleHide? h) => new(() => h!.hidden, v => h!.SetHidden(v));
+    private static Hider H(UIPositionHide? h) => new(() => h!.hidden, v => h!.SetHidden(v));
+    private static Hider H(UIAlphaHide? h) => new(() => h!.m_hidden, v => h!.SetHidden(v));
+
+    private static Hider[][] Columns(GameController c) => new Hider[][]
     {
-        new Hider?[] { c.m_background },
-        new Hider?[] { c.m_backgroundBlack },
-        new Hider?[] { c.m_timeAndKillsHider, c.m_unitsCounterHider, c.m_respawnPopupHider, c.m_playerStatsHider },
-        Array.Empty<Hider?>(),
-        Array.Empty<Hider?>(),
-        new Hider?[] { c.m_mapButtonHider, c.m_settingsButtonHider, c.m_unitsButtonHider, c.m_mainMenuLogoHider2, c.m_mainMenuPlayerNameHider, c.m_mainMenuPlayButtonHider, c.m_mainMenuUnitsCountHider },
-        new Hider?[] { c.m_mainProgressBarHider },
-        new Hider?[] { c.m_unitsMenuHider },
-        new Hider?[] { c.m_mapMenuHider },
-        new Hider?[] { c.m_settingsMenuHider },
-        new Hider?[] { c.m_unlockPopupHider },
-        Array.Empty<Hider?>(),
+        new[] { H(c.m_background) },
+        new[] { H(c.m_backgroundBlack) },
+        new[] { H(c.m_timeAndKillsHider), H(c.m_unitsCounterHider), H(c.m_respawnPopupHider), H(c.m_playerStatsHider) },
+        Array.Empty<Hider>(),
+        Array.Empty<Hider>(),
+        new[] { H(c.m_mapButtonHider), H(c.m_settingsButtonHider), H(c.m_unitsButtonHider), H(c.m_mainMenuLogoHider2), H(c.m_mainMenuPlayerNameHider), H(c.m_mainMenuPlayButtonHider), H(c.m_mainMenuUnitsCountHider) },
+        new[] { H(c.m_mainProgressBarHider) },
+        new[] { H(c.m_unitsMenuHider) },
+        new[] { H(c.m_mapMenuHider) },
+        new[] { H(c.m_settingsMenuHider) },
+        new[] { H(c.m_unlockPopupHider) },
+        Array.Empty<Hider>(),
     };
 
     private static SceneObject[] Objects(GameController c) =>
@@ -76,7 +73,7 @@ public sealed class GameStateTests
     private static void Prime(GameController c, bool shown)
     {
         foreach (var column in Columns(c))
-            foreach (var h in column) h!.SetHidden(!shown);
+            foreach (var h in column) h.SetHidden(!shown);
         foreach (var o in Objects(c)) o.SetActive(shown);
     }
 
@@ -92,8 +89,8 @@ public sealed class GameStateTests
             else if (i == 11) chars[i] = objects[2].ActiveSelf ? '1' : '0';
             else
             {
-                bool hidden = columns[i][0]!.hidden;
-                foreach (var h in columns[i]) Assert.Equal(hidden, h!.hidden);
+                bool hidden = columns[i][0].Hidden();
+                foreach (var h in columns[i]) Assert.Equal(hidden, h.Hidden());
                 chars[i] = hidden ? 'H' : 'S';
             }
         }
@@ -133,7 +130,7 @@ public sealed class GameStateTests
         Assert.Equal(LeagueType.Gold, c.prevLeague);
         Assert.Equal(2, c.prevDivision);
         Assert.Equal(33, c.prevDivisionScore);
-        Assert.False(c.m_loadingFade!.hidden);
+        Assert.False(c.m_loadingFade!.m_hidden);
     }
 
     [Fact]
@@ -227,7 +224,7 @@ public sealed class GameStateTests
 
         c.SetState(GameState.MainMenu);
 
-        Assert.True(c.m_background.hidden);
+        Assert.True(c.m_background.m_hidden);
         Assert.False(c.m_respawnPopup.ActiveSelf);
     }
 

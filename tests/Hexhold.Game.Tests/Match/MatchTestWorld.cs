@@ -38,6 +38,9 @@ internal static class MatchTestWorld
     public static SceneBuilder.MainScene Scene()
     {
         VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(c_today).AddHours(12);
+        SceneBuilder.RegisterContent(World.Current);
+        // The tutorial's painted figure takes seconds to paint; these tests never look at it.
+        World.Current.Resources.Register(Hexhold.Game.Content.Art.UiArt.c_infinity, static () => new Sprite(new Texture(4, 4, "Infinity"), "Infinity"));
         return SceneBuilder.Build();
     }
 

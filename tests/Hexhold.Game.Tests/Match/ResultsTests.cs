@@ -30,8 +30,6 @@ public sealed class ResultsTests
     public void The_money_column_pays_kills_times_four_three_two_or_one_by_place(int place, int kills, int money)
         => Assert.Equal(money, GetResultMoney(place, kills));
 
-    private static bool Visible(PlayerStat? row) => row != null && row.SceneObject.ActiveSelf;
-
     private static (GameController c, SquadController[] squads) MatchWithSquads(params int[] units)
     {
         var c = MatchTestWorld.Scene().controller;
@@ -101,6 +99,8 @@ public sealed class ResultsTests
         Assert.All(squads, s => Assert.Equal(c_resultPlaceUnset, s.resultPlace));
     }
 
+    private static (string name, string units) Row(PlayerStat row) => (row.m_nameText!.Value, row.m_unitText!.Value);
+
     [Fact]
     public void With_two_squads_alive_the_standings_show_two_rows_and_hide_the_third()
     {
@@ -111,12 +111,12 @@ public sealed class ResultsTests
         c.UpdatePlayersStats();
 
         var rows = c.m_playerStats!.m_playerStats;
-        Assert.True(Visible(rows[0]));
-        Assert.Equal(("Bot1", "9"), (rows[0]!.m_nameText!.Value, rows[0]!.m_unitText!.Value));
-        Assert.True(Visible(rows[1]));
-        Assert.Equal(("Me", "4"), (rows[1]!.m_nameText!.Value, rows[1]!.m_unitText!.Value));
-        Assert.False(Visible(rows[2]));
-        Assert.False(Visible(c.m_playerStats.m_downPlayerStat));
+        Assert.True(rows[0]!.SceneObject.ActiveSelf);
+        Assert.Equal(("Bot1", "9"), Row(rows[0]!));
+        Assert.True(rows[1]!.SceneObject.ActiveSelf);
+        Assert.Equal(("Me", "4"), Row(rows[1]!));
+        Assert.False(rows[2]!.SceneObject.ActiveSelf);
+        Assert.False(c.m_playerStats.m_downPlayerStat!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -129,10 +129,9 @@ public sealed class ResultsTests
         c.UpdatePlayersStats();
 
         var stats = c.m_playerStats!;
-        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_playerStats.Select(r => r!.m_nameText!.Value).ToArray());
-        var down = stats.m_downPlayerStat!;
-        Assert.True(Visible(down));
-        Assert.Equal(("Me", "3"), (down.m_nameText!.Value, down.m_unitText!.Value));
+        Assert.Equal(new[] { "Bot1", "Bot2", "Bot3" }, stats.m_playerStats.Select(r => Row(r!).name).ToArray());
+        Assert.True(stats.m_downPlayerStat!.SceneObject.ActiveSelf);
+        Assert.Equal(("Me", "3"), Row(stats.m_downPlayerStat));
     }
 
     [Fact]

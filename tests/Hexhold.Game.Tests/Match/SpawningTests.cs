@@ -146,8 +146,9 @@ public sealed class SpawningTests
         var c = LoadedController();
         Assert.Equal(40f, c.currentLevel!.levelRadius);
 
+        // θ = 10 … 41 are tried; the last lies beyond the square ground's walkable edge.
         c.SpawnNeutralUnits();
-        Assert.Equal(32, c.units.Count);
+        Assert.Equal(31, c.units.Count);
         Assert.All(c.units, u => Assert.Null(u.squad));
 
         c.DeleteAllUnits();
@@ -155,7 +156,7 @@ public sealed class SpawningTests
         squad.Transform.LocalPosition = new Vector3(10 * MathF.Cos(10), 0, 10 * MathF.Sin(10));
         c.squadControllers.Add(squad);
         c.SpawnNeutralUnits();
-        Assert.InRange(c.units.Count, 1, 31);
+        Assert.InRange(c.units.Count, 1, 30);
         Assert.All(c.units, u => Assert.True(Vector3.DistanceSquared(u.Transform.Position, squad.Transform.Position) > 225f));
     }
 
@@ -252,5 +253,51 @@ public sealed class SpawningTests
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Prefabs/Levels/NoSuchLevel"));
         c.SpawnPlayers();
         Assert.Equal(6, c.squadControllers.Count);
+    }
+}
+
+public sealed class ShippedLevelTests
+{
+    [Fact]
+    public void Every_shipped_level_loads_with_six_spawn_points_its_capture_points_a_radius_and_walkable_spawns()
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = MatchTestWorld.Scene().controller;
+        SettingsManager.instance.settings.UnlockUnit(UnitClass.Peasant, UnitSkin.None);
+        Assert.True(LevelsHelper.biomsCount > 0);
+        var names = new HashSet<string>();
+        for (int b = 0; b < LevelsHelper.biomsCount; b++)
+            foreach (var info in LevelsHelper.s_biomsInfo!.bioms[b].levels) names.Add(info.levelPrefab);
+
+        foreach (var name in names)
+        {
+            c.LoadLevel(name);
+            var level = c.currentLevel;
+            Assert.True(level != null, name);
+            Assert.True(level!.spawnPoints.Count >= c_playersCount, name);
+            Assert.Equal(level.levelData!.CaptureMarks.Count, level.capturePoints.Count);
+            Assert.True(MathF.Abs(level.levelRadius - level.levelData.Radius) < 1f, name + " radius " + level.levelRadius);
+            foreach (var spawn in level.spawnPoints)
+                Assert.True(Hexhold.Engine.Navigation.NavigationSystem.Current.SamplePosition(spawn.Position, 2f, out _), name);
+        }
+    }
+
+    [Fact]
+    public void Reloading_a_level_draws_its_capture_point_classes_anew()
+    {
+        using var world = MatchTestWorld.NewWorld(seed: 9);
+        var c = MatchTestWorld.Scene().controller;
+        var s = SettingsManager.instance.settings;
+        foreach (var k in Enum.GetValues<UnitClass>()) s.UnlockUnit(k, UnitSkin.None);
+        string name = LevelsHelper.GetLevelPrefabName(0, 0);
+        var seen = new HashSet<string>();
+
+        for (int i = 0; i < 8; i++)
+        {
+            c.LoadLevel(name);
+            seen.Add(string.Join(",", c.capturePoints!.Select(p => p.m_unitClass)));
+        }
+
+        Assert.True(seen.Count > 1);
     }
 }

@@ -18,7 +18,7 @@ public sealed class StartupAndTimerTests
         Assert.True(c.m_mapButtonHider!.hidden);
         Assert.NotNull(c.currentLevel);
         Assert.Equal(20, ResourcesManager.instance.GetPool(ResourcesManager.instance.Load<Template>(c_unitCoinPrefab)!).Count);
-        Assert.False(c.m_blackout!.hidden);
+        Assert.False(c.m_blackout!.m_hidden);
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class StartupAndTimerTests
         MatchTestWorld.Frames(world, 150);
 
         Assert.True(firstTimeMainMenuInit);
-        Assert.True(c.m_blackout!.hidden);
+        Assert.True(c.m_blackout!.m_hidden);
         Assert.False(c.m_mainMenuPlayButtonHider!.hidden);
         Assert.Equal(1, SettingsManager.instance.settings.visitDaysInRow);
         Assert.Equal(20000, SettingsManager.instance.settings.lastVisitDay);

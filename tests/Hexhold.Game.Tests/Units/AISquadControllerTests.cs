@@ -176,4 +176,19 @@ public class AISquadControllerTests
         Assert.Equal(1f, bot.m_targetDirection.X, 2);
         Assert.Single(ai.path);
     }
+
+    [Fact]
+    public void An_unreachable_goal_is_appended_once_as_a_straight_line_target()
+    {
+        using var t = new UnitsTestWorld();
+        var bot = SquadOf(t, 1, Vector3.Zero, 1);
+        var ai = Bot(bot, AIDifficulty.Medium);
+        ai.m_path.Add(new Vector3(5, 0, 5));
+        var outside = new Vector3(500, 0, 0);
+
+        ai.FindPath(outside);
+        ai.FindPath(outside);
+
+        Assert.Equal(new[] { new Vector3(5, 0, 5), outside }, ai.path);
+    }
 }

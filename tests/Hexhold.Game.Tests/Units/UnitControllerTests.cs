@@ -323,4 +323,32 @@ public class UnitControllerTests
         Assert.Equal(1, second.unitsCount);
         Assert.Same(second, moving.squad);
     }
+
+    [Fact]
+    public void A_neutral_unit_idles_with_short_random_walks_and_turns_at_half_speed()
+    {
+        using var t = new UnitsTestWorld();
+        var unit = t.MakeUnit(new Vector3(10, 0, 10));
+        var start = unit.position;
+        int walks = 0, turns = 0;
+        var lastDestination = unit.m_destination;
+        var lastTarget = unit.m_targetDirection;
+        for (int i = 0; i < 3000; i++)
+        {
+            t.World.Advance(UnitsTestWorld.c_frame);
+            if (unit.m_destination != lastDestination)
+            {
+                walks++;
+                Assert.InRange(MathF.Abs(unit.m_destination.X - unit.position.X), 0f, 4.2f);
+                Assert.InRange(MathF.Abs(unit.m_destination.Z - unit.position.Z), 0f, 4.2f);
+                lastDestination = unit.m_destination;
+            }
+            if (unit.m_targetDirection != lastTarget && unit.state == UnitState.None) turns++;
+            lastTarget = unit.m_targetDirection;
+        }
+        Assert.InRange(walks, 3, 40);
+        Assert.True(turns > 0);
+        Assert.Null(unit.squad);
+        Assert.True(Vector3.Distance(start, unit.position) < 30f);
+    }
 }

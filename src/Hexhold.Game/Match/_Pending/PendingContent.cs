@@ -1,8 +1,8 @@
 namespace Hexhold.Game.Match;
 
 /// <summary>
-/// Temporary content the controller needs until the content helpers land: a test level, death
-/// effects, countdown phrases, the unit coin and the player materials. Only paths nobody has
+/// Temporary content the controller needs until the content helpers land: a fallback level and
+/// level list, death effects and the player materials. Only paths nobody has
 /// registered are filled, so real content always wins.
 /// </summary>
 internal static class PendingContent
@@ -51,14 +51,6 @@ internal static class PendingContent
         TryTemplate(library, GameController.c_levelsPath + c_levelName, BuildLevel);
         TryTemplate(library, "Prefabs/FX/UnitDeathFX00", () => BuildDeathFx("UnitDeathFX00", 14, 4f));
         TryTemplate(library, "Prefabs/FX/UnitDeathFX01", () => BuildDeathFx("UnitDeathFX01", 6, 1.5f));
-        foreach (var phrase in new[] { "Phrase_3", "Phrase_2", "Phrase_1", "Phrase_Go" })
-            TryTemplate(library, GameController.c_phrasesPath + phrase, () => BuildPhrase(phrase));
-        TryTemplate(library, GameController.c_unitCoinPrefab, () =>
-        {
-            var coin = new SceneObject("UICoinUnits", ui: true);
-            coin.AddComponent<Image>(i => i.Color = new Color(1f, 0.85f, 0.2f));
-            return coin;
-        });
         foreach (var (name, color) in s_playerColors)
         {
             TryMaterial(library, name + "_Unit00", color);
@@ -136,20 +128,6 @@ internal static class PendingContent
         });
         fx.AddComponent<GiveBackWhenDone>();
         return fx;
-    }
-
-    private static SceneObject BuildPhrase(string name)
-    {
-        var phrase = new SceneObject(name, ui: true);
-        phrase.UiRect!.SizeDelta = new Vector2(400, 200);
-        phrase.AddComponent<Text>(t =>
-        {
-            t.Value = name == "Phrase_Go" ? "GO!" : name.Substring("Phrase_".Length);
-            t.FontSize = 160;
-            t.Style = FontStyle.Bold;
-        });
-        phrase.AddComponent<PhraseController>();
-        return phrase;
     }
 
     /// <summary>Deactivates a pooled effect once its particles are gone, which hands it back to its pool.</summary>

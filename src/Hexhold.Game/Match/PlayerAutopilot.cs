@@ -1,0 +1,17 @@
+namespace Hexhold.Game.Match;
+
+/// <summary>
+/// Lets a bot driver steer the player's squad: during a match it gives the player's squad an
+/// <see cref="AISquadController"/> when it has none. Put it on any active object (headless runs,
+/// the desktop's autoplay); the player's own swipes still turn the squad too.
+/// </summary>
+public sealed class PlayerAutopilot : Behaviour
+{
+    protected override void OnFrame()
+    {
+        var controller = GameController.instance;
+        if (controller == null || controller.GetGameState() != GameController.GameState.Game) return;
+        var my = controller.mySquadController;
+        if (my != null && my.GetComponent<AISquadController>() == null) my.SceneObject.AddComponent<AISquadController>();
+    }
+}

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Hexhold.Engine;
+global using Hexhold.Engine.Rendering;
