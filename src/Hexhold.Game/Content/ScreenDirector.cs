@@ -54,7 +54,10 @@ public sealed class ScreenDirector : Behaviour
     {
         goal = Goal.None;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return Enum.TryParse(text.Trim(), ignoreCase: true, out goal) && goal != Goal.None && Enum.IsDefined(goal);
+        var name = text.Trim();
+        // Only names: the enumeration's parser would take numbers too.
+        if (!char.IsLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: true, out goal) && goal != Goal.None && Enum.IsDefined(goal);
     }
 
     /// <summary>The goal names --goto accepts, for messages.</summary>
