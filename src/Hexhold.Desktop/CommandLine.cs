@@ -33,6 +33,7 @@ public static class CommandLine
         var demoAds = new Option<bool>("--demo-ads") { Description = "Show clearly labelled demo ads" };
         var gallery = new Option<bool>("--gallery") { Description = "Show every unit class in every skin side by side" };
         var fpsReport = new Option<bool>("--fps-report") { Description = $"Measure the average frame rate over {DesktopOptions.FpsReportFrames} frames after a warm-up, print it and exit" };
+        var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene instead of the game (--start-units N sets its number of figures)" };
         var mapNode = new Option<string>("--map-node") { Description = "Ladder position, e.g. Silver:2 or 1:2", HelpName = "LEAGUE:DIVISION" };
 
         RequireNotBlank(dataDir, "--data-dir");
@@ -48,7 +49,7 @@ public static class CommandLine
         var root = new RootCommand("Hexhold: steer a squad of medieval foot soldiers, take castles and outlast five rival squads.")
         {
             dataDir, seed, screenshot, frames, width, height, level, simulate, autoplay, gotoState,
-            startUnits, demoAds, gallery, fpsReport, mapNode,
+            startUnits, demoAds, gallery, fpsReport, mapNode, testScene,
         };
 
         var result = root.Parse(args);
@@ -90,6 +91,7 @@ public static class CommandLine
             ScreenshotPath = result.GetValue(screenshot),
             Frames = result.GetValue(frames),
             FpsReport = game.FpsReport,
+            TestScene = result.GetValue(testScene),
         };
         return new LaunchRequest(desktop, game, null);
     }

@@ -89,7 +89,8 @@ public sealed class DesktopHost
         using var audio = Audio.RaylibAudioBackend.TryCreate(log);
         if (audio != null) Hexhold.Engine.Audio.AudioService.For(m_world).SetBackend(audio);
 
-        GameEntry.CreateScene(m_world, m_game);
+        if (m_options.TestScene) TestScene.Build(m_world, m_game);
+        else GameEntry.CreateScene(m_world, m_game);
 
         bool scripted = m_options.IsScripted || m_options.FpsReport;
         int? lastFrame = m_options.LastFrame;

@@ -11,6 +11,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Frames to render before exiting (with a screenshot: before saving it).</summary>
     public int? Frames { get; init; }
+    /// <summary>Show the renderer's test scene instead of the game (with --start-units N: N figures).</summary>
+    public bool TestScene { get; init; }
     /// <summary>Measure the frame rate over <see cref="FpsReportFrames"/> frames, print it and exit.</summary>
     public bool FpsReport { get; init; }
 

@@ -2,14 +2,15 @@ using Hexhold.Engine;
 using Hexhold.Game;
 using Hexhold.Game.Content;
 using Hexhold.Game.Match;
+using Hexhold.Game.Presentation;
 using Hexhold.Game.Progress;
 
 namespace Hexhold.Desktop;
 
 /// <summary>
-/// Where the game plugs into the desktop. The host makes the world, then calls
-/// <see cref="CreateScene"/> once before the first frame (and, for --simulate, <see cref="RunHeadless"/>
-/// instead of opening a window).
+/// Where the game plugs into the desktop. The host makes the world, calls <see cref="Prepare"/>,
+/// then <see cref="CreateScene"/> once before the first frame (or, for --simulate,
+/// <see cref="RunHeadless"/> instead of opening a window).
 /// </summary>
 public static class GameEntry
 {
@@ -21,16 +22,24 @@ public static class GameEntry
     {
         SceneBuilder.RegisterContent(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
+        if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
         return null;
     }
 
     /// <summary>
-    /// Builds the scene of a windowed run (also used by --screenshot and --fps-report). With
-    /// --goto the world is first advanced, undrawn, until that screen is up; --autoplay then
-    /// keeps playing in the window.
+    /// Builds the scene of a windowed run (also used by --screenshot and --fps-report): the unit
+    /// gallery with --gallery, otherwise the game's main scene. With --goto the world is first
+    /// advanced, undrawn, until that screen is up; --autoplay then keeps playing in the window.
     /// </summary>
     public static void CreateScene(World world, GameOptions options)
     {
+        // Only a drawn world pays for limb poses, text outlines and camera-facing labels.
+        RenderingStatus.Of(world).RenderingActive = true;
+        if (options.Gallery)
+        {
+            GallerySceneBuilder.Build(world);
+            return;
+        }
         var scene = SceneBuilder.Build(options);
         ScreenDirector.Attach(scene, options)?.FastForward();
     }

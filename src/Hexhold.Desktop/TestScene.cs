@@ -8,8 +8,7 @@ using Color = Hexhold.Engine.Rendering.Color;
 namespace Hexhold.Desktop;
 
 /// <summary>
-/// A small scene that exercises every kind of thing the renderer draws, shown until the
-/// game's own scene is wired into <see cref="GameEntry"/>: ground, walking figures of four
+/// A small scene that exercises every kind of thing the renderer draws (--test-scene): ground, walking figures of four
 /// parts (--start-units N sets how many, for frame-rate checks), a castle, a sprite, world
 /// text, particles, a see-through block, a preview camera drawing into a render texture, and a
 /// UI with rounded panels, outlines, fills, a clipped list and text in several scripts.

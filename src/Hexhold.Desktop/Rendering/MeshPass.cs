@@ -172,7 +172,7 @@ public sealed unsafe class MeshPass : IDisposable
             var material = r.Materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
             var m = r.Transform.LocalToWorld;
-            if (r is SkinnedMeshRenderer skinned) m = m_poser.Posed(skinned, m);
+            m = m_poser.Posed(r, m);
 
             var b = mesh.LocalBounds;
             var centre = Vector3.Transform(b.Center, m);
@@ -283,8 +283,10 @@ public sealed unsafe class MeshPass : IDisposable
         bool lit = !(mat.Shader is "Unlit" or "UI" or "UI3D" or "Sky");
         program.Set("u_color", mat.Color.ToVector4());
         program.Set("u_emission", Rgb(mat, "_EmissionColor"));
-        program.Set("u_specular", Rgb(mat, "_SpecularColor"));
-        program.Set("u_gloss", MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
+        var specular = Rgb(mat, "_SpecularColor");
+        program.Set("u_specular", specular);
+        // No gloss tells the shader to skip the highlight altogether.
+        program.Set("u_gloss", specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
         program.Set("u_adjust", new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)));
         bool transparent = mat.RenderQueue >= EngineMaterial.TransparentQueue;
         program.Set("u_cutoff", mat.HasFloat("_Cutoff") ? mat.GetFloat("_Cutoff") : transparent ? 0.003f : -1f);

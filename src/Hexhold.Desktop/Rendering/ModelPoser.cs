@@ -7,14 +7,14 @@ namespace Hexhold.Desktop.Rendering;
 /// <summary>
 /// Poses animated models procedurally from their animator's clip and phase: the whole model
 /// bobs and rocks while walking, leans into a blow while attacking, tips over when dying and
-/// breathes while idle. The pose turns about the animator's object, so every part of a model
-/// moves together.
+/// breathes while idle. Every mesh renderer below an animator is posed (skinned bodies and the
+/// rigid parts they carry alike), about the animator's object, so a model moves as one piece.
 /// </summary>
 public sealed class ModelPoser
 {
     private const int c_forgetAfterFrames = 600;
 
-    private readonly Dictionary<SkinnedMeshRenderer, Animator?> m_owners = new();
+    private readonly Dictionary<MeshRenderer, Animator?> m_owners = new();
     private readonly Dictionary<Animator, (long Frame, Matrix4x4 Delta)> m_deltas = new();
     private long m_frame;
 
@@ -30,7 +30,7 @@ public sealed class ModelPoser
     }
 
     /// <summary>The renderer's world matrix with its model's pose applied.</summary>
-    public Matrix4x4 Posed(SkinnedMeshRenderer renderer, in Matrix4x4 world)
+    public Matrix4x4 Posed(MeshRenderer renderer, in Matrix4x4 world)
     {
         if (!m_owners.TryGetValue(renderer, out var animator))
         {

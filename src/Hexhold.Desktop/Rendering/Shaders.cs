@@ -71,16 +71,24 @@ public static class ShaderSources
         #endif
             if (base.a < u_cutoff) discard;
             vec3 rgb = base.rgb;
+            // Branches on uniforms only: every fragment of a draw takes the same way.
             if (u_lit == 1)
             {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, u_lightDir), 0.0);
-                float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
-                rgb = rgb * (u_ambient + u_lightColor * ndl) + u_specular * spec * u_lightColor;
+                rgb *= u_ambient + u_lightColor * ndl;
+                if (u_gloss > 0.0)
+                {
+                    float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
+                    rgb += u_specular * spec * u_lightColor;
+                }
             }
             rgb += u_emission;
-            float lum = dot(rgb, vec3(0.299, 0.587, 0.114));
-            rgb = mix(vec3(lum), rgb, u_adjust.x) * u_adjust.y;
+            if (u_adjust != vec2(1.0))
+            {
+                float lum = dot(rgb, vec3(0.299, 0.587, 0.114));
+                rgb = mix(vec3(lum), rgb, u_adjust.x) * u_adjust.y;
+            }
             finalColor = vec4(rgb, base.a);
         }
         """;

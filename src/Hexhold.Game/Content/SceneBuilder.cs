@@ -50,8 +50,9 @@ public static class SceneBuilder
         UiTemplates.Register(library);
         BadgeArt.Register(library);
         FlagArt.Register(library);
-        MenuArt.Register(library);
         UnitTemplates.Register(library);
+        PresentationContent.Register(world);
+        MenuStyle.RegisterArt(library);
         PendingContent.Register(library);
     }
 
@@ -85,9 +86,10 @@ public static class SceneBuilder
 
         var levelRoot = new SceneObject("LevelRoot");
 
-        var canvas = UiKit.Canvas("Canvas");
-        canvas.SceneObject.AddComponent<CanvasAspectFit>();
-        var ui = canvas.Rect;
+        var canvasObject = new SceneObject("Canvas", ui: true);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<CanvasAspectFit>();
+        var ui = canvasObject.UiRect!;
 
         // ---- Back layer, HUD, main menu (drawn in this order) ----
         var background = MainMenuBuilder.BuildBackground(ui);
@@ -96,33 +98,38 @@ public static class SceneBuilder
 
         // ---- Sub-menus ----
         var unitsMenu = Window(ui, "UnitsMenu", "UNITS");
-        var unitsMenuHider = UiKit.ScaleHider(unitsMenu.SceneObject);
-        var unitsSummary = UiKit.Label(unitsMenu.Transform, "Summary", "", new Vector2(0, 100), new Vector2(560, 60), 36);
-        var unitsList = unitsMenu.SceneObject.AddComponent<UnitsList>(l => l.m_summaryText = unitsSummary);
-        var closeUnits = UiKit.Button(unitsMenu.Transform, "Close", "CLOSE", new Vector2(0, 40), new Vector2(260, 100), Dark, anchor: UiAnchor.Bottom);
-        var previewsObject = UiKit.Rect(unitsMenu.Transform, "UnitsPreviews", Vector2.Zero, new Vector2(600, 400)).SceneObject;
+        var unitsMenuHider = unitsMenu.AddComponent<UIScaleHide>();
+        var unitsSummary = Label(unitsMenu.UiRect!, "Summary", "", 36, new Vector2(0, 100), new Vector2(560, 60));
+        var unitsList = unitsMenu.AddComponent<UnitsList>(l => l.m_summaryText = unitsSummary);
+        var closeUnits = ButtonPanel(unitsMenu.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        var previewsObject = new SceneObject("UnitsPreviews", unitsMenu.UiRect!, ui: true);
         var unitsPreview = previewsObject.AddComponent<UnitsPreviewController>();
         previewsObject.SetActive(false);
 
         var mapWindow = Window(ui, "MapMenu", "MAP");
-        var mapMenuHider = UiKit.ScaleHider(mapWindow.SceneObject);
-        var mapNode = UiKit.Label(mapWindow.Transform, "Node", "", new Vector2(0, 100), new Vector2(560, 60), 40);
-        var mapMenu = mapWindow.SceneObject.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
-        var closeMap = UiKit.Button(mapWindow.Transform, "Close", "CLOSE", new Vector2(0, 40), new Vector2(260, 100), Dark, anchor: UiAnchor.Bottom);
+        var mapMenuHider = mapWindow.AddComponent<UIScaleHide>();
+        var mapNode = Label(mapWindow.UiRect!, "Node", "", 40, new Vector2(0, 100), new Vector2(560, 60));
+        var mapMenu = mapWindow.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
+        var closeMap = ButtonPanel(mapWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
 
         var settingsMenu = SettingsMenuBuilder.Build(ui);
 
-        var backgroundBlack = UiKit.AlphaHider(UiKit.Cover(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).SceneObject, hidden: true, maxAlpha: 0.7f);
+        var backgroundBlack = FullScreen(ui, "BackgroundBlack", new Color(0f, 0f, 0f, 0.7f)).AddComponent<UIAlphaHide>(h =>
+        {
+            h.m_maxAlpha = 0.7f;
+            h.m_hidden = true;
+            h.m_hidingProgress = 1f;
+        });
         var unlockWindow = Window(ui, "UnlockPopup", "");
-        var unlockHider = UiKit.ScaleHider(unlockWindow.SceneObject);
-        var unlockTitle = UiKit.Label(unlockWindow.Transform, "Title", "", new Vector2(0, 180), new Vector2(560, 80), 56);
-        var unlockText = UiKit.Label(unlockWindow.Transform, "Description", "", new Vector2(0, 60), new Vector2(560, 60), 40);
-        var unlockPopup = unlockWindow.SceneObject.AddComponent<UnlockPopup>(p =>
+        var unlockHider = unlockWindow.AddComponent<UIScaleHide>();
+        var unlockTitle = Label(unlockWindow.UiRect!, "Title", "", 56, new Vector2(0, 180), new Vector2(560, 80));
+        var unlockText = Label(unlockWindow.UiRect!, "Description", "", 40, new Vector2(0, 60), new Vector2(560, 60));
+        var unlockPopup = unlockWindow.AddComponent<UnlockPopup>(p =>
         {
             p.m_titleText = unlockTitle;
             p.m_descriptionText = unlockText;
         });
-        var closeUnlock = UiKit.Button(unlockWindow.Transform, "Close", "OK", new Vector2(0, 40), new Vector2(260, 100), Green, anchor: UiAnchor.Bottom);
+        var closeUnlock = ButtonPanel(unlockWindow.UiRect!, "Close", "OK", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
 
         // ---- End-of-match screens, then the covers over everything ----
         var victory = EndScreensBuilder.BuildVictory(ui, ui);
@@ -213,20 +220,80 @@ public static class SceneBuilder
         };
     }
 
-    private static Image Window(UiRect parent, string name, string title)
+    // ---- Small layout vocabulary ----
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.85f);
+    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    private static SceneObject Node(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var window = UiKit.Plate(parent, name, Vector2.Zero, new Vector2(640, 900), Dark, outline: 4);
-        UiKit.Label(window.Transform, "Title", title, new Vector2(0, -30), new Vector2(600, 90), 64, anchor: UiAnchor.Top);
-        return window;
+        var o = new SceneObject(name, parent, ui: true);
+        var r = o.UiRect!;
+        r.SetAnchors(anchor, anchor);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return o;
+    }
+
+    private static SceneObject Panel(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = 14f;
+            i.RaycastTarget = color.A > 0f;
+        });
+        return o;
+    }
+
+    private static SceneObject FullScreen(UiRect parent, string name, Color color)
+    {
+        var o = new SceneObject(name, parent, ui: true);
+        o.UiRect!.Stretch();
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.RaycastTarget = false;
+        });
+        return o;
+    }
+
+    private static SceneObject Window(UiRect parent, string name, string title)
+    {
+        var o = Panel(parent, name, Center, Vector2.Zero, new Vector2(640, 900), Dark);
+        Label(o.UiRect!, "Title", title, 64, new Vector2(0, -70), new Vector2(600, 90), Top);
+        return o;
+    }
+
+    private static Text Label(UiRect parent, string name, string text, float fontSize, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var o = Node(parent, name, anchor ?? Center, position, size);
+        return o.AddComponent<Text>(t =>
+        {
+            t.Value = text;
+            t.FontSize = fontSize;
+            t.BestFit = true;
+        });
+    }
+
+    private static Button ButtonPanel(UiRect parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var o = Panel(parent, name, anchor, position, size, color);
+        Label(o.UiRect!, "Caption", caption, 44, new Vector2(0, 8), size - new Vector2(20, 30));
+        return o.AddComponent<Button>();
     }
 
     private sealed class ContentRegistered
     {
         public bool done;
     }
-
-    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.9f);
-    private static readonly Color Green = new(0.25f, 0.7f, 0.3f);
-    private static readonly Color Gold = new(0.95f, 0.75f, 0.2f);
-    private static readonly Color Orange = new(0.95f, 0.55f, 0.15f);
 }

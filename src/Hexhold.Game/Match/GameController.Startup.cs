@@ -269,6 +269,11 @@ public sealed partial class GameController
 
     public void OnMyunitsCountChanged() => UpdateUnitsCounter();
 
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
     protected override void OnPause(bool paused)
     {
         if (paused) return;

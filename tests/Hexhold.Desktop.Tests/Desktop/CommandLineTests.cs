@@ -30,7 +30,7 @@ public class CommandLineTests
         var (request, _, error) = Parse(
             "--data-dir", "/tmp/hx", "--seed", "42", "--screenshot", "shot.png", "--frames", "12",
             "--width", "360", "--height", "640", "--level", "Meadow", "--autoplay", "--goto", "Victory",
-            "--start-units", "7", "--demo-ads", "--gallery", "--map-node", "silver:2");
+            "--start-units", "7", "--demo-ads", "--gallery", "--map-node", "silver:2", "--test-scene");
 
         Assert.Equal("", error);
         Assert.Null(request.ExitCode);
@@ -50,6 +50,7 @@ public class CommandLineTests
         Assert.Equal(360, d.Width);
         Assert.Equal(640, d.Height);
         Assert.Equal(12, d.LastFrame);
+        Assert.True(d.TestScene);
     }
 
     [Fact]
@@ -103,7 +104,7 @@ public class CommandLineTests
         Assert.Equal(0, request.ExitCode);
         Assert.Equal("", error);
         foreach (var name in new[] { "--data-dir", "--seed", "--screenshot", "--frames", "--width", "--height", "--level",
-                     "--simulate", "--autoplay", "--goto", "--start-units", "--demo-ads", "--gallery", "--fps-report", "--map-node" })
+                     "--simulate", "--autoplay", "--goto", "--start-units", "--demo-ads", "--gallery", "--fps-report", "--map-node", "--test-scene" })
             Assert.Contains(name, output);
     }
 }

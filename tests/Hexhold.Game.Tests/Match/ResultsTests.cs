@@ -184,7 +184,7 @@ public sealed class ResultsTests
             var pool = ResourcesManager.instance.GetPool(ResourcesManager.instance.Load<Template>(path)!);
             var fx = Assert.Single(pool);
             Assert.Equal(new Vector3(3, 0, 4), fx.Transform.LocalPosition);
-            Assert.Equal(Color.White, fx.GetComponent<ParticleSystem>()!.StartColor);
+            Assert.Equal(Color.White, fx.GetComponentInChildren<ParticleSystem>()!.StartColor);
         }
     }
 

@@ -91,16 +91,21 @@ public class UnitMeshControllerTests : IDisposable
     }
 
     [Fact]
-    public void Every_unit_template_has_a_body_and_one_skin_object_per_skin()
+    public void Every_unit_template_has_a_body_and_skin_objects_for_every_skin()
     {
         UnitTemplates.Register(m_world.Resources);
         foreach (var info in GameController.s_unitsInfo.Values)
         {
             var unit = m_world.Resources.Load<Template>(info.unitPrefab)!.Instantiate();
             var mesh = unit.GetComponent<UnitMeshController>()!;
-            Assert.Single(mesh.m_skinnedMeshRenderers);
-            for (var skin = UnitSkin.Skin1; skin < UnitSkin.MAX; skin++) Assert.Single(mesh.m_skinObjectsByUnitSkin[skin]);
-            Assert.Equal(4, mesh.m_skinPartsMeshRenderers.Count);
+            Assert.NotEmpty(mesh.m_meshRenderers);
+            int skinObjects = 0;
+            for (var skin = UnitSkin.None; skin < UnitSkin.MAX; skin++)
+            {
+                if (skin != UnitSkin.None) Assert.NotEmpty(mesh.m_skinObjectsByUnitSkin[skin]);
+                skinObjects += mesh.m_skinObjectsByUnitSkin[skin].Count;
+            }
+            Assert.Equal(skinObjects, mesh.m_skinPartsMeshRenderers.Count);
             Assert.NotNull(unit.GetComponent<UnitController>()!.m_animator);
             Assert.NotNull(m_world.Resources.Load<Template>(CapturePointController.c_templateFolder + info.capturePoint));
         }

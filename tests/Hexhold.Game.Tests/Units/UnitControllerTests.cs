@@ -173,7 +173,7 @@ public class UnitControllerTests
         using var t = new UnitsTestWorld();
         var squad = t.MakeSquad(Vector3.Zero);
         var unit = t.MakeUnit(Vector3.Zero, squad);
-        var body = unit.m_unitMeshController!.m_skinnedMeshRenderers[0];
+        var body = unit.m_unitMeshController!.m_meshRenderers[0];
         var part = unit.m_unitMeshController.m_skinPartsMeshRenderers[0];
         Assert.Same(squad.playerMaterialsData.baseSkinMaterial, body.Material);
         Assert.Same(squad.playerMaterialsData.baseSkinPartMaterial, part.Material);

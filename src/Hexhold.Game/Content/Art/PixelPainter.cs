@@ -88,16 +88,42 @@ public sealed class PixelPainter
         }, cx - rx, cy - outer, cx + rx, cy + outer);
     }
 
-    /// <summary>A filled polygon (even-odd), points in unit coordinates.</summary>
+    /// <summary>A filled polygon (even-odd), points in unit coordinates; filled by scanlines over the sub-samples.</summary>
     public void Polygon(Color c, params Vector2[] pts)
     {
-        float minX = 1, minY = 1, maxX = 0, maxY = 0;
-        foreach (var p in pts)
+        if (pts.Length < 3) return;
+        int sw = Width * c_subSamples, sh = Height * c_subSamples;
+        var hits = new int[Width * Height];
+        var crossings = new List<float>(16);
+        float minY = 1, maxY = 0;
+        foreach (var q in pts)
         {
-            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
-            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            minY = MathF.Min(minY, q.Y);
+            maxY = MathF.Max(maxY, q.Y);
         }
-        Fill(c, (u, v) => InsidePolygon(pts, u, v), minX, minY, maxX, maxY);
+        int row0 = System.Math.Max(0, (int)MathF.Floor(minY * sh)), row1 = System.Math.Min(sh - 1, (int)MathF.Ceiling(maxY * sh));
+        for (int row = row0; row <= row1; row++)
+        {
+            float v = (row + 0.5f) / sh;
+            crossings.Clear();
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            {
+                if ((pts[i].Y > v) != (pts[j].Y > v))
+                    crossings.Add(pts[i].X + (v - pts[i].Y) * (pts[j].X - pts[i].X) / (pts[j].Y - pts[i].Y));
+            }
+            crossings.Sort();
+            int py = row / c_subSamples;
+            for (int k = 0; k + 1 < crossings.Count; k += 2)
+            {
+                // Sub-sample columns whose centres fall inside [x0, x1).
+                int col0 = System.Math.Max(0, (int)MathF.Ceiling(crossings[k] * sw - 0.5f));
+                int col1 = System.Math.Min(sw - 1, (int)MathF.Ceiling(crossings[k + 1] * sw - 0.5f) - 1);
+                for (int col = col0; col <= col1; col++) hits[py * Width + col / c_subSamples]++;
+            }
+        }
+        const float c_full = c_subSamples * c_subSamples;
+        for (int i = 0; i < hits.Length; i++)
+            if (hits[i] > 0) Blend(i % Width, i / Width, c, hits[i] / c_full);
     }
 
     /// <summary>A thick line between two points; the width is in units of the height.</summary>

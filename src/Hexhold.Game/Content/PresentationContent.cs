@@ -1,0 +1,18 @@
+using Hexhold.Game.Content.Models;
+
+namespace Hexhold.Game.Content;
+
+/// <summary>The world's look: player materials, the crown, arrow and label templates, the death effects.</summary>
+public static class PresentationContent
+{
+    /// <summary>
+    /// Registers every material and template of the world's look under its resource path. Paths
+    /// registered before are replaced, so this look wins over stand-ins registered earlier.
+    /// </summary>
+    public static void Register(World world)
+    {
+        var library = world.Resources;
+        ModelMaterials.RegisterMaterials(library);
+        MarkerTemplates.Register(library);
+    }
+}
