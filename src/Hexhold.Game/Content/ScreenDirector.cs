@@ -98,7 +98,17 @@ public sealed class ScreenDirector : Behaviour
             World.Advance(c_fastForwardFrameSeconds);
             frames++;
         }
-        if (!m_reached) World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+        if (!m_reached)
+        {
+            World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+            return frames;
+        }
+        var c = m_scene?.controller;
+        string result = c?.mySquadController is { } my && (m_goal == Goal.Victory || m_goal == Goal.Coins)
+            ? "; the player's squad finished in place " + (my.resultPlace + 1) + " with a reward of " + c.endGameUnitsReward
+            : "";
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"--goto {m_goal}: reached after {frames * c_fastForwardFrameSeconds:0.0} s of game time{result}."));
         return frames;
     }
 

@@ -74,4 +74,29 @@ public sealed class ResultLineTests
         }
         for (int i = 1; i < columns.Length; i++) Assert.True(columns[i - 1].XMax <= columns[i].X + 0.5f, "column " + i + " clear of the one before");
     }
+
+    [Fact]
+    public void The_defeat_screen_fills_its_own_table_and_reveals_it_before_the_continue_button()
+    {
+        var (world, scene) = NewScene();
+        using var _ = world;
+        Frames(world, 1);
+        var c = scene.controller;
+        SettingsManager.instance.settings.playerName = "Me";
+        Squads(c, 4, 9, 1, 1, 1, 1);
+
+        c.SetState(GameController.GameState.Defeat);
+
+        var lines = scene.defeat.table.m_lines;
+        Assert.Equal("Bot1", lines[0].nameLabel!.Value);
+        Assert.Equal("Me", lines[1].nameLabel!.Value);
+        Assert.True(lines[1].isMyPlayer);
+        var continueHider = scene.defeat.menu.m_buttonHider!;
+        Until(world, () => Shown(continueHider), what: "the continue button");
+        Assert.All(lines, l => Assert.True(Shown(l.GetComponent<UIScaleHide>())));
+
+        scene.defeat.continueButton.Click();
+        Assert.Equal(GameController.GameState.MainMenuLoading, c.GetGameState());
+        Assert.True(c.needToShowInterstitialAd);
+    }
 }

@@ -508,7 +508,7 @@ public static class MenuArt
         {
             float a = i * MathF.Tau / c_rays;
             float w = MathF.PI / c_rays * 0.55f;
-            p.Polygon(new Color(1f, 0.86f, 0.4f, 0.2f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
+            p.Polygon(new Color(1f, 0.86f, 0.4f, 0.13f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
         }
         p.Circle(new Color(1f, 0.9f, 0.55f, 0.25f), 0.5f, 0.5f, 0.18f);
         return p.ToTexture();
