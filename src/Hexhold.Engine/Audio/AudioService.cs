@@ -50,6 +50,7 @@ public sealed class AudioService : IFrameSystem
     private double m_time;
     private bool m_soundEnabled = true;
     private bool m_musicEnabled = true;
+    private bool m_suspended;
     private float m_soundVolume = 1f;
     private float m_musicVolume = 1f;
     private MusicId m_currentMusic;
@@ -133,6 +134,23 @@ public sealed class AudioService : IFrameSystem
                 m.Rate = 1f / c_resumeFadeSeconds;
                 Apply(m);
             }
+        }
+    }
+
+    /// <summary>
+    /// While set (the application is paused or minimised) nothing is heard: sounding voices stop,
+    /// plays are ignored and the tracks run on at no volume, so clearing it brings the music back
+    /// at once where it would have been.
+    /// </summary>
+    public bool Suspended
+    {
+        get => m_suspended;
+        set
+        {
+            if (m_suspended == value) return;
+            m_suspended = value;
+            if (value) StopAllSounds();
+            for (int i = 0; i < m_music.Count; i++) Apply(m_music[i]);
         }
     }
 
@@ -246,7 +264,7 @@ public sealed class AudioService : IFrameSystem
     /// </summary>
     public bool Play(SoundId id, float volume = 1f, float pitch = 1f, Vector3? position = null)
     {
-        if (!m_soundEnabled) return false;
+        if (!m_soundEnabled || m_suspended) return false;
         var s = Entry(id);
         if (s == null || !(volume > 0f) || !(pitch > 0f) || float.IsInfinity(volume)) return false;
         pitch = System.Math.Clamp(pitch, c_minPitch, c_maxPitch);
@@ -401,7 +419,7 @@ public sealed class AudioService : IFrameSystem
         if (m_musicEnabled && m.Level > 0f)
         {
             // Equal power: the sum of two crossfading tracks keeps its loudness.
-            float v = MathF.Sin(m.Level * (MathF.PI * 0.5f)) * m_musicVolume;
+            float v = m_suspended ? 0f : MathF.Sin(m.Level * (MathF.PI * 0.5f)) * m_musicVolume;
             if (!m.Playing)
             {
                 m_backend.SetMusicVolume(m.Id, v);

@@ -140,6 +140,7 @@ public static class SceneBuilder
         var controllerObject = new SceneObject("GameController");
         controllerObject.AddComponent<AnalyticsManager>();
         controllerObject.AddComponent<VibrationController>();
+        controllerObject.AddComponent<GameAudio>(a => a.m_listenerCamera = camera);
         // The shared path-query agent is warped about; on its own child it moves nothing else.
         var agent = new SceneObject("NavigationAgent", controllerObject.Transform).AddComponent<NavigationAgent>();
         var controller = controllerObject.AddComponent<GameController>(c =>

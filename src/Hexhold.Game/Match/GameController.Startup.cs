@@ -236,6 +236,7 @@ public sealed partial class GameController
     /// <summary>Shows one countdown word taken from the phrase pool under the phrases holder.</summary>
     public void SpawnPhrase(string _name)
     {
+        GameEvents.RaiseCountdownPhrase(_name);
         var phrase = ResourcesManager.instance.InstantiateFromPool(c_phrasesPath + _name);
         if (phrase == null) return;
         if (m_phrasesHolder != null) phrase.Transform.SetParent(m_phrasesHolder, false);

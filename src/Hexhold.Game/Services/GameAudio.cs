@@ -7,11 +7,12 @@ namespace Hexhold.Game.Services;
 /// The game's ear: registers the sounds and music drawn by <see cref="SoundLibrary"/> with the
 /// world's <see cref="AudioService"/>, follows the saved sound and music switches every frame
 /// (so a switch silences within the frame it is pressed), keeps the listener on the point the
-/// camera looks at, plays the sound of each <see cref="GameEvents"/> notification and picks the
-/// music per <see cref="Scene"/>: the calm loop for the menus and the results, the lively loop
-/// during a match, a short sting on reaching the results.
+/// camera looks at, plays the sound of each <see cref="GameEvents"/> notification, follows the
+/// match controller's state into a <see cref="Scene"/> and picks the music per scene: the calm
+/// loop for the menus and the results, the lively loop during a match, a short sting on
+/// reaching the results. Opening the unlock popup chimes.
 /// </summary>
-public sealed partial class GameAudio : Behaviour
+public sealed class GameAudio : Behaviour
 {
     /// <summary>What the game is showing, as far as sound is concerned.</summary>
     public enum Scene
@@ -37,6 +38,7 @@ public sealed partial class GameAudio : Behaviour
     private readonly SoundId[] m_deaths = new SoundId[GameSounds.c_deathVariants];
     private SoundId m_joined, m_castlePlayer, m_castleBot, m_spawned, m_beep, m_go, m_coin, m_button, m_unlock, m_victory;
     private Scene m_scene = Scene.None;
+    private GameController.GameState m_followedState = GameController.GameState.None;
     private bool m_musicRegistered;
     private bool m_musicFailureReported;
 
@@ -124,6 +126,9 @@ public sealed partial class GameAudio : Behaviour
     }
 
     protected override void OnLateFrame() => UpdateListener();
+
+    /// <summary>A paused or minimised game is silent until it resumes.</summary>
+    protected override void OnPause(bool paused) => audio.Suspended = paused;
 
     /// <summary>
     /// Moves sound to another scene: the music crossfades to its loop, and reaching the results
@@ -239,15 +244,14 @@ public sealed partial class GameAudio : Behaviour
 
     private void OnCastleTaken(Vector3 _position, bool _byPlayer)
     {
-        // The menus' own castles change hands while the scene behind the menu is rebuilt: no news.
-        if (m_scene != Scene.Match) return;
+        if (!InMatch) return;
         if (_byPlayer) Play(m_castlePlayer);
         else Play(m_castleBot, 0.7f);
     }
 
     private void OnCastleSpawnedUnit(Vector3 _position, bool _forPlayer)
     {
-        if (_forPlayer && m_scene == Scene.Match) Play(m_spawned, 0.6f);
+        if (_forPlayer && InMatch) Play(m_spawned, 0.6f);
     }
 
     private void OnCountdownPhrase(string _phraseName) =>
@@ -265,6 +269,27 @@ public sealed partial class GameAudio : Behaviour
     /// <summary>The unlock popup opened.</summary>
     public void PlayUnlockPopup() => Play(m_unlock);
 
-    /// <summary>Follows the match controller's state, once the controller is part of the game; until then the scene is set by <see cref="SetScene"/>.</summary>
-    partial void FollowGameState();
+    /// <summary>The sound scene of a controller state: the match itself, its results, or the menus (loading covers included).</summary>
+    public static Scene SceneFor(GameController.GameState _state) => _state switch
+    {
+        GameController.GameState.None => Scene.None,
+        GameController.GameState.Game => Scene.Match,
+        GameController.GameState.Victory or GameController.GameState.Defeat => Scene.Results,
+        _ => Scene.Menus,
+    };
+
+    // Polled, so the controller needs no call into the sound; a change is heard in the frame it is seen.
+    private void FollowGameState()
+    {
+        var controller = GameController.instance;
+        if (controller == null) return;
+        var state = controller.GetGameState();
+        if (state == m_followedState) return;
+        m_followedState = state;
+        SetScene(SceneFor(state));
+        if (state == GameController.GameState.UnlockPopup) PlayUnlockPopup();
+    }
+
+    // Castles also change hands behind the menus; only a running match is news.
+    private bool InMatch => m_scene == Scene.Match || GameController.instance?.GetGameState() == GameController.GameState.Game;
 }

@@ -120,6 +120,7 @@ public class CapturePointController : Behaviour
         if (m_owner == null || controller == null) return;
         var unit = controller.SpawnUnit(m_owner, m_unitClass, center);
         if (unit == null) return;
+        GameEvents.RaiseCastleSpawnedUnit(center, ReferenceEquals(m_owner, controller.mySquadController));
         unit.SetDestination(m_owner.position);
         unit.FindPath();
     }
@@ -172,6 +173,7 @@ public class CapturePointController : Behaviour
             if (m_arrowHint != null) m_arrowHint.SceneObject.SetActive(inGame);
         }
 
+        if (m_owner != null) GameEvents.RaiseCastleTaken(center, ReferenceEquals(m_owner, controller?.mySquadController));
         controller?.ProcessCapturePointOwnerChanged(this, previousOwner);
     }
 

@@ -227,6 +227,7 @@ public class UnitController : Behaviour
     /// <summary>Raised by the attack clip at the blow: hits the enemy while it is still there.</summary>
     public void AttackEvent()
     {
+        GameEvents.RaiseUnitBlow(position, SceneObject.Name);
         var enemy = m_enemy;
         if (enemy != null && enemy.SceneObject.ActiveInHierarchy) enemy.DoDamage(m_damage, m_squad);
     }
@@ -234,6 +235,7 @@ public class UnitController : Behaviour
     /// <summary>Reports the kill while the unit still has its squad, leaves the squad, and goes back to the pool.</summary>
     public void ProcessDeath(SquadController? damageOwner)
     {
+        GameEvents.RaiseUnitDied(position);
         GameController.instance?.ProcessUnitKilled(this, damageOwner);
         var squad = m_squad;
         m_squad = null;
@@ -458,6 +460,7 @@ public class UnitController : Behaviour
             float dx = q.X - p.X, dz = q.Z - p.Z;
             if (dx * dx + dz * dz <= r * r)
             {
+                GameEvents.RaiseUnitJoined(p, ReferenceEquals(squad, controller.mySquadController));
                 squad.JoinUnit(this);
                 return;
             }

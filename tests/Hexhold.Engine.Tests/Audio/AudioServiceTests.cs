@@ -345,6 +345,26 @@ public sealed class AudioServiceTests : IDisposable
     }
 
     [Fact]
+    public void Suspending_stops_the_sounds_and_holds_the_music_at_no_volume_until_resumed()
+    {
+        var blow = Sound("blow");
+        var calm = Track("calm");
+        m_audio.PlayMusic(calm, 0f);
+        m_audio.Update(0.1f);
+        m_audio.Play(blow);
+
+        m_audio.Suspended = true;
+        Assert.Equal(0, m_audio.PlayingVoices(blow));
+        Assert.Equal(0f, m_backend.MusicVolume(calm));
+        Assert.True(m_backend.IsMusicPlaying(calm));
+        Assert.False(m_audio.Play(blow));
+
+        m_audio.Suspended = false;
+        Assert.Equal(1f, m_backend.MusicVolume(calm), 3);
+        Assert.True(m_audio.Play(blow));
+    }
+
+    [Fact]
     public void The_silent_backend_keeps_only_its_latest_calls()
     {
         var id = Sound("blow", voices: 1);

@@ -399,6 +399,25 @@ public sealed class GameAudioTests
     }
 
     [Fact]
+    public void A_paused_game_is_silent_and_resuming_brings_the_music_back()
+    {
+        using var t = new AudioTestWorld();
+        t.Audio.SetScene(GameAudio.Scene.Menus);
+        t.Frames(150);
+        var menu = t.Service.FindMusic(GameSounds.c_menuMusic);
+        Assert.Equal(1f, t.Backend.MusicVolume(menu), 3);
+
+        t.World.SetPaused(true);
+        Assert.Equal(0f, t.Backend.MusicVolume(menu));
+        t.Backend.ClearCalls();
+        GameEvents.RaiseButtonPressed();
+        Assert.Empty(t.Played());
+
+        t.World.SetPaused(false);
+        Assert.Equal(1f, t.Backend.MusicVolume(menu), 3);
+    }
+
+    [Fact]
     public void The_ear_sits_where_the_cameras_view_meets_the_ground()
     {
         using var t = new AudioTestWorld();

@@ -33,9 +33,8 @@ public static class BadgeArt
             for (int division = 1; division <= 3; division++)
             {
                 int l = league, d = division;
-                Sprite? badge = null, locked = null;
-                resources.Register(c_badgePath + s_leagueNames[l] + d, () => badge ??= new Sprite(Paint(l, d, false), s_leagueNames[l] + d));
-                resources.Register(c_lockPath + s_leagueNames[l] + d, () => locked ??= new Sprite(Paint(l, d, true), "Lock" + s_leagueNames[l] + d));
+                ArtCache.Register(resources, c_badgePath + s_leagueNames[l] + d, () => new Sprite(Paint(l, d, false), s_leagueNames[l] + d));
+                ArtCache.Register(resources, c_lockPath + s_leagueNames[l] + d, () => new Sprite(Paint(l, d, true), "Lock" + s_leagueNames[l] + d));
             }
         }
     }

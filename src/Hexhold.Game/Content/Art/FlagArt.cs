@@ -38,8 +38,7 @@ public static class FlagArt
         for (int i = 0; i < s_flagNames.Length; i++)
         {
             int index = i;
-            Sprite? cached = null;
-            resources.Register(c_flagsPath + s_flagNames[i], () => cached ??= new Sprite(Paint(index), s_flagNames[index]));
+            ArtCache.Register(resources, c_flagsPath + s_flagNames[i], () => new Sprite(Paint(index), s_flagNames[index]));
         }
     }
 

@@ -35,8 +35,7 @@ public static class UiArt
 
     private static void Add(ResourceLibrary resources, string path, Func<Sprite> make)
     {
-        Sprite? cached = null;
-        resources.Register(path, () => cached ??= make());
+        ArtCache.Register(resources, path, make);
     }
 
     /// <summary>A white rounded rectangle filling the texture; <paramref name="radius"/> in pixels.</summary>

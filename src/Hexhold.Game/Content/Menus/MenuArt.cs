@@ -1,7 +1,5 @@
 using Hexhold.Game.Content.Art;
 
-using System.Collections.Concurrent;
-
 namespace Hexhold.Game.Content.Menus;
 
 /// <summary>
@@ -68,24 +66,16 @@ public static class MenuArt
         Add(resources, c_rays, () => Rays(256));
     }
 
-    // The pictures never change, so each is painted once per process and shared by every world.
-    private static readonly ConcurrentDictionary<string, Lazy<Texture>> s_painted = new();
-
-    private static Texture Painted(string path, Func<Texture> paint)
-        => s_painted.GetOrAdd(path, _ => new Lazy<Texture>(paint, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
     private static void Add(ResourceLibrary resources, string path, Func<Texture> paint)
     {
-        Sprite? cached = null;
         string name = path.Substring(c_path.Length);
-        resources.Register(path, () => cached ??= new Sprite(Painted(path, paint), name));
+        ArtCache.Register(resources, path, () => new Sprite(paint(), name));
     }
 
     private static void AddSliced(ResourceLibrary resources, string path, Func<Texture> paint)
     {
-        Sprite? cached = null;
         string name = path.Substring(c_path.Length);
-        resources.Register(path, () => cached ??= new Sprite(Painted(path, paint), name) { Border = new Vector4(c_plateBorder) });
+        ArtCache.Register(resources, path, () => new Sprite(paint(), name) { Border = new Vector4(c_plateBorder) });
     }
 
     private static Vector2 V(float x, float y) => new(x, y);
