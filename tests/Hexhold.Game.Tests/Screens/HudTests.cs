@@ -1,4 +1,4 @@
-using static Hexhold.Game.Tests.Menus7.MenuTestWorld;
+using static Hexhold.Game.Tests.Screens.MenuTestWorld;
 
 namespace Hexhold.Game.Tests.Screens;
 

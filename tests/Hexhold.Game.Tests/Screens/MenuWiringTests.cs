@@ -1,6 +1,6 @@
 using Hexhold.Game.Content.Menus;
 using Hexhold.Game.Tests.Match;
-using static Hexhold.Game.Tests.Menus7.MenuTestWorld;
+using static Hexhold.Game.Tests.Screens.MenuTestWorld;
 
 namespace Hexhold.Game.Tests.Screens;
 

@@ -1,5 +1,5 @@
 using Hexhold.Game.Tests.Match;
-using static Hexhold.Game.Tests.Menus7.MenuTestWorld;
+using static Hexhold.Game.Tests.Screens.MenuTestWorld;
 
 namespace Hexhold.Game.Tests.Screens;
 
