@@ -3,7 +3,8 @@ namespace Hexhold.Game.Content;
 /// <summary>
 /// Takes the game to a screen (--goto) or plays it unattended (--autoplay) by pressing the same
 /// buttons a player would: the play button, a menu button, the victory screen's collect button,
-/// the unlock popup's close button. While a match runs, a bot driver steers the player's squad.
+/// the unlock popup's close button. While a match runs, a bot driver steers the player's squad
+/// (<see cref="PlayerAutopilot"/> on the director's object).
 /// <para>
 /// For screenshots, <see cref="FastForward"/> advances the world in fixed steps, without drawing,
 /// until the screen is reached, so the pictures taken after it show the screen settled: a whole
@@ -150,6 +151,7 @@ public sealed class ScreenDirector : Behaviour
             World.Current.Log.Error("--goto: " + error + ".");
         if (goal == Goal.None && !options.Autoplay) return null;
         var o = new SceneObject("ScreenDirector");
+        o.AddComponent<PlayerAutopilot>();
         return o.AddComponent<ScreenDirector>(d =>
         {
             d.m_scene = scene;
@@ -174,7 +176,17 @@ public sealed class ScreenDirector : Behaviour
             World.Advance(c_fastForwardFrameSeconds);
             frames++;
         }
-        if (!m_reached) World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+        if (!m_reached)
+        {
+            World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+            return frames;
+        }
+        var c = m_scene?.controller;
+        string result = c?.mySquadController is { } my && (m_goal == Goal.Victory || m_goal == Goal.Coins)
+            ? "; the player's squad finished in place " + (my.resultPlace + 1) + " with a reward of " + c.endGameUnitsReward
+            : "";
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"--goto {m_goal}: reached after {frames * c_fastForwardFrameSeconds:0.0} s of game time{result}."));
         return frames;
     }
 
@@ -200,7 +212,6 @@ public sealed class ScreenDirector : Behaviour
                 else scene.mainMenu.playButton.Click();
                 break;
             case GameController.GameState.Game:
-                SteerWithBot(c);
                 if (pursue && m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
                 break;
             case GameController.GameState.Victory:
@@ -299,10 +310,4 @@ public sealed class ScreenDirector : Behaviour
     private static bool Shown(UIScaleHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
 
     private static bool Shown(UIPositionHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-
-    private static void SteerWithBot(GameController c)
-    {
-        var my = c.mySquadController;
-        if (my != null && my.GetComponent<AISquadController>() == null) my.SceneObject.AddComponent<AISquadController>();
-    }
 }
