@@ -46,14 +46,13 @@ public static class SceneBuilder
         string data = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
         if (library.Load<TextResource>(LevelsHelper.c_resourcePath) == null && Directory.Exists(data))
             library.AddProvider(new FileTextProvider(data));
-        if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
+        LevelTemplates.Register(world);
         UiTemplates.Register(library);
         BadgeArt.Register(library);
         FlagArt.Register(library);
         UnitTemplates.Register(library);
         PresentationContent.Register(world);
         MenuStyle.RegisterArt(library);
-        PendingContent.Register(library);
     }
 
     /// <summary>
@@ -97,20 +96,12 @@ public static class SceneBuilder
         var mainMenu = MainMenuBuilder.Build(ui, options?.StartUnits);
 
         // ---- Sub-menus ----
-        var unitsMenu = Window(ui, "UnitsMenu", "UNITS");
-        var unitsMenuHider = unitsMenu.AddComponent<UIScaleHide>();
-        var unitsSummary = Label(unitsMenu.UiRect!, "Summary", "", 36, new Vector2(0, 100), new Vector2(560, 60));
-        var unitsList = unitsMenu.AddComponent<UnitsList>(l => l.m_summaryText = unitsSummary);
-        var closeUnits = ButtonPanel(unitsMenu.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
-        var previewsObject = new SceneObject("UnitsPreviews", unitsMenu.UiRect!, ui: true);
-        var unitsPreview = previewsObject.AddComponent<UnitsPreviewController>();
-        previewsObject.SetActive(false);
-
-        var mapWindow = Window(ui, "MapMenu", "MAP");
-        var mapMenuHider = mapWindow.AddComponent<UIScaleHide>();
-        var mapNode = Label(mapWindow.UiRect!, "Node", "", 40, new Vector2(0, 100), new Vector2(560, 60));
-        var mapMenu = mapWindow.AddComponent<MapMenu>(m => m.m_currentNodeText = mapNode);
-        var closeMap = ButtonPanel(mapWindow.UiRect!, "Close", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        // -- Units menu, its 3D previews and the map (Content/Menus builders) --
+        var unitsPreview = UnitPreviewsBuilder.Build();
+        UnitPreviewsBuilder.ExcludePreviews(camera);
+        var (unitsMenuHider, unitsList, closeUnits) = UnitsMenuBuilder.Build(ui);
+        var (mapMenuHider, mapMenu, closeMap) = MapMenuBuilder.Build(ui);
+        // -- end of Content/Menus builders --
 
         var settingsMenu = SettingsMenuBuilder.Build(ui);
 
@@ -120,16 +111,8 @@ public static class SceneBuilder
             h.m_hidden = true;
             h.m_hidingProgress = 1f;
         });
-        var unlockWindow = Window(ui, "UnlockPopup", "");
-        var unlockHider = unlockWindow.AddComponent<UIScaleHide>();
-        var unlockTitle = Label(unlockWindow.UiRect!, "Title", "", 56, new Vector2(0, 180), new Vector2(560, 80));
-        var unlockText = Label(unlockWindow.UiRect!, "Description", "", 40, new Vector2(0, 60), new Vector2(560, 60));
-        var unlockPopup = unlockWindow.AddComponent<UnlockPopup>(p =>
-        {
-            p.m_titleText = unlockTitle;
-            p.m_descriptionText = unlockText;
-        });
-        var closeUnlock = ButtonPanel(unlockWindow.UiRect!, "Close", "OK", Bottom, new Vector2(0, 80), new Vector2(260, 100), Dark);
+        // -- Unlock popup (Content/Menus builder) --
+        var (unlockHider, unlockPopup, closeUnlock) = UnlockPopupBuilder.Build(ui);
 
         // ---- End-of-match screens, then the covers over everything ----
         var victory = EndScreensBuilder.BuildVictory(ui, ui);

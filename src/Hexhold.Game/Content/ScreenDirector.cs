@@ -3,7 +3,8 @@ namespace Hexhold.Game.Content;
 /// <summary>
 /// Takes the game to a screen (--goto) or plays it unattended (--autoplay) by pressing the same
 /// buttons a player would: the play button, a menu button, the victory screen's collect button,
-/// the unlock popup's close button. While a match runs, a bot driver steers the player's squad.
+/// the unlock popup's close button. While a match runs, a bot driver steers the player's squad
+/// (<see cref="PlayerAutopilot"/> on the director's object).
 /// <para>
 /// For screenshots, <see cref="FastForward"/> advances the world in fixed steps, without drawing,
 /// until the screen is reached, so the pictures taken after it show the screen settled: a whole
@@ -13,6 +14,12 @@ namespace Hexhold.Game.Content;
 /// Coins (the collect button pressed: the coins burst out 0.35 s later, fan out for about 0.6 s
 /// and stream into the division bar), Defeat (entered from a running match, since no event of a
 /// match leads there).
+/// </para>
+/// <para>
+/// A goal may name what it is about: "UnitsMenu:CLASS:SKIN" (or "UnitsMenu:CARD", 0–24) opens the
+/// units menu on that card, "UnlockPopup:CLASS:SKIN" and "UnlockPopup:Biom:N" open the unlock
+/// popup of a look or a biome (the due popups of the menu's first entry are closed first). With a
+/// ladder position (--map-node) the settings are put on it before the controller starts.
 /// </para>
 /// </summary>
 public sealed class ScreenDirector : Behaviour
@@ -28,6 +35,14 @@ public sealed class ScreenDirector : Behaviour
         Victory,
         Coins,
         Defeat,
+        UnlockPopup,
+    }
+
+    /// <summary>What a goal is about: a card of the units menu (−1 for none), or the look or biome (−1 for a look) of an unlock popup.</summary>
+    public readonly record struct GoalArgument(int card = -1, UnitClass unitClass = UnitClass.Peasant, UnitSkin unitSkin = UnitSkin.None, int biom = -1)
+    {
+        /// <summary>No argument (a plain <c>new GoalArgument()</c> would be all zeros: card 0, biome 0).</summary>
+        public static readonly GoalArgument none = new(card: -1);
     }
 
     /// <summary>How far into a match the Game goal is reached, in seconds of match time.</summary>
@@ -40,6 +55,8 @@ public sealed class ScreenDirector : Behaviour
     internal SceneBuilder.MainScene? m_scene;
     internal Goal m_goal;
     internal bool m_autoplay;
+    internal GoalArgument m_argument = GoalArgument.none;
+    private bool m_popupOpened;
     private bool m_reached;
     private bool m_collectPressed;
 
@@ -49,11 +66,73 @@ public sealed class ScreenDirector : Behaviour
     public bool goalReached => m_reached;
 
     /// <summary>Reads a goal name (any case); false for a name that is not one of <see cref="Goal"/>'s screens.</summary>
-    public static bool TryParseGoal(string? text, out Goal goal)
+    public static bool TryParseGoal(string? text, out Goal goal) => TryParseGoal(text, out goal, out _, out _);
+
+    /// <summary>Reads a goal with its argument (see the class); <paramref name="error"/> says what is wrong when it does not parse.</summary>
+    public static bool TryParseGoal(string? text, out Goal goal, out GoalArgument argument, out string error)
     {
         goal = Goal.None;
+        argument = GoalArgument.none;
+        error = "unknown screen '" + text + "'; use one of " + GoalNames;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return Enum.TryParse(text.Trim(), ignoreCase: true, out goal) && goal != Goal.None && Enum.IsDefined(goal);
+        var parts = text.Split(':', StringSplitOptions.TrimEntries);
+        if (!Enum.TryParse(parts[0], ignoreCase: true, out goal) || goal == Goal.None || !Enum.IsDefined(goal) || int.TryParse(parts[0], out _))
+        {
+            goal = Goal.None;
+            return false;
+        }
+        if (parts.Length == 1 && goal != Goal.UnlockPopup) return true;
+        if (goal == Goal.UnitsMenu && parts.Length == 2 && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int card) && card < c_cardsCount)
+        {
+            argument = new GoalArgument(card);
+            return true;
+        }
+        if (goal == Goal.UnitsMenu && parts.Length == 3 && TryParseLook(parts[1], parts[2], out var c, out var s))
+        {
+            argument = new GoalArgument(CardOf(c, s), c, s);
+            return true;
+        }
+        if (goal == Goal.UnlockPopup && parts.Length == 3 && string.Equals(parts[1], "Biom", StringComparison.OrdinalIgnoreCase)
+            && int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int biom))
+        {
+            argument = new GoalArgument(biom: biom);
+            return true;
+        }
+        if (goal == Goal.UnlockPopup && parts.Length == 3 && TryParseLook(parts[1], parts[2], out var uc, out var us))
+        {
+            argument = new GoalArgument(unitClass: uc, unitSkin: us);
+            return true;
+        }
+        error = goal switch
+        {
+            Goal.UnitsMenu => "'" + text + "': expected UnitsMenu, UnitsMenu:CARD (0–24) or UnitsMenu:CLASS:SKIN",
+            Goal.UnlockPopup => "'" + text + "': expected UnlockPopup:CLASS:SKIN or UnlockPopup:Biom:N",
+            _ => "'" + text + "': " + goal + " takes no argument",
+        };
+        goal = Goal.None;
+        return false;
+    }
+
+    private const int c_cardsCount = UnitHelper.c_unitClassesCount * (int)UnitSkin.MAX;
+
+    /// <summary>The card of a look in the units menu's strip (looks outer, classes inner).</summary>
+    public static int CardOf(UnitClass _unitClass, UnitSkin _unitSkin) => (int)_unitSkin * UnitHelper.c_unitClassesCount + (int)_unitClass;
+
+    private static bool TryParseLook(string classText, string skinText, out UnitClass unitClass, out UnitSkin unitSkin)
+    {
+        unitSkin = UnitSkin.None;
+        return Enum.TryParse(classText, true, out unitClass) && Enum.IsDefined(unitClass) && !int.TryParse(classText, out _)
+            && Enum.TryParse(skinText, true, out unitSkin) && Enum.IsDefined(unitSkin) && unitSkin != UnitSkin.MAX && !int.TryParse(skinText, out _);
+    }
+
+    /// <summary>Puts the player on a ladder position with no score, on the first level of that position's biome.</summary>
+    public static void ApplyLadderPosition(GameSettings _settings, MapNode _node)
+    {
+        _settings.league = (LeagueType)_node.League;
+        _settings.division = _node.Division;
+        _settings.divisionScore = 0;
+        _settings.biom = _node.RawNumber;
+        _settings.level = 0;
     }
 
     /// <summary>The goal names --goto accepts, for messages.</summary>
@@ -65,15 +144,19 @@ public sealed class ScreenDirector : Behaviour
     /// </summary>
     public static ScreenDirector? Attach(SceneBuilder.MainScene scene, GameOptions options)
     {
+        if (options.MapNode is { } node) ApplyLadderPosition(SettingsManager.instance.settings, node);
         var goal = Goal.None;
-        if (options.GotoState != null && !TryParseGoal(options.GotoState, out goal))
-            World.Current.Log.Error("--goto: unknown screen '" + options.GotoState + "'; use one of " + GoalNames + ".");
+        var argument = GoalArgument.none;
+        if (options.GotoState != null && !TryParseGoal(options.GotoState, out goal, out argument, out var error))
+            World.Current.Log.Error("--goto: " + error + ".");
         if (goal == Goal.None && !options.Autoplay) return null;
         var o = new SceneObject("ScreenDirector");
+        o.AddComponent<PlayerAutopilot>();
         return o.AddComponent<ScreenDirector>(d =>
         {
             d.m_scene = scene;
             d.m_goal = goal;
+            d.m_argument = argument;
             d.m_autoplay = options.Autoplay;
         });
     }
@@ -93,7 +176,17 @@ public sealed class ScreenDirector : Behaviour
             World.Advance(c_fastForwardFrameSeconds);
             frames++;
         }
-        if (!m_reached) World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+        if (!m_reached)
+        {
+            World.Log.Error("--goto " + m_goal + ": the screen was not reached within " + limitSeconds + " s of game time.");
+            return frames;
+        }
+        var c = m_scene?.controller;
+        string result = c?.mySquadController is { } my && (m_goal == Goal.Victory || m_goal == Goal.Coins)
+            ? "; the player's squad finished in place " + (my.resultPlace + 1) + " with a reward of " + c.endGameUnitsReward
+            : "";
+        World.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"--goto {m_goal}: reached after {frames * c_fastForwardFrameSeconds:0.0} s of game time{result}."));
         return frames;
     }
 
@@ -119,7 +212,6 @@ public sealed class ScreenDirector : Behaviour
                 else scene.mainMenu.playButton.Click();
                 break;
             case GameController.GameState.Game:
-                SteerWithBot(c);
                 if (pursue && m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
                 break;
             case GameController.GameState.Victory:
@@ -145,7 +237,15 @@ public sealed class ScreenDirector : Behaviour
         switch (m_goal)
         {
             case Goal.SettingsMenu: menu.settingsButton.Click(); break;
-            case Goal.UnitsMenu: menu.unitsButton.Click(); break;
+            case Goal.UnitsMenu:
+                menu.unitsButton.Click();
+                ScrollToCard(scene.controller.m_unitsList, m_argument.card);
+                break;
+            case Goal.UnlockPopup:
+                m_popupOpened = true;
+                if (m_argument.biom >= 0) scene.controller.OpenUnlockPopup(m_argument.biom);
+                else scene.controller.OpenUnlockPopup(m_argument.unitClass, m_argument.unitSkin);
+                break;
             case Goal.MapMenu: menu.mapButton.Click(); break;
             case Goal.Game:
             case Goal.Victory:
@@ -163,7 +263,8 @@ public sealed class ScreenDirector : Behaviour
         {
             case Goal.MainMenu: return state == GameController.GameState.MainMenu && MenuReady(scene);
             case Goal.SettingsMenu: return state == GameController.GameState.SettingsMenu && Shown(c.m_settingsMenuHider);
-            case Goal.UnitsMenu: return state == GameController.GameState.UnitsMenu && Shown(c.m_unitsMenuHider);
+            case Goal.UnitsMenu: return state == GameController.GameState.UnitsMenu && Shown(c.m_unitsMenuHider) && CardSettled(c.m_unitsList, m_argument.card);
+            case Goal.UnlockPopup: return m_popupOpened && state == GameController.GameState.UnlockPopup && Shown(c.m_unlockPopupHider);
             case Goal.MapMenu: return state == GameController.GameState.MapMenu && Shown(c.m_mapMenuHider);
             case Goal.Game:
                 return state == GameController.GameState.Game && !c.IsStartTimerNow() && Shown(c.m_playerStatsHider)
@@ -187,15 +288,26 @@ public sealed class ScreenDirector : Behaviour
             && Shown(scene.mainMenu.settingsHider) && Shown(scene.mainMenu.playHider);
     }
 
+    /// <summary>Moves the strip so the card is in the middle; the snap selects it on its next frame.</summary>
+    private static void ScrollToCard(UnitsList? list, int card)
+    {
+        var content = list?.m_scrollRectContentTransform;
+        if (content != null && card >= 0) content.LocalPosition = new Vector3(-list!.c_distanceBetweenUnits * card, 0, 0);
+    }
+
+    /// <summary>No card asked for, or that card selected with its unlock message done animating.</summary>
+    private static bool CardSettled(UnitsList? list, int card)
+    {
+        if (card < 0) return true;
+        var selected = list?.selectedUnit;
+        if (selected == null || list!.m_units.IndexOf(selected) != card) return false;
+        var message = selected.unlockMessageHider;
+        return message == null || message.hidingProgress <= 0f || message.hidingProgress >= 1f;
+    }
+
     private static bool CoverGone(UIAlphaHide? cover) => cover == null || cover.hidingProgress >= 1f;
 
     private static bool Shown(UIScaleHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
 
     private static bool Shown(UIPositionHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-
-    private static void SteerWithBot(GameController c)
-    {
-        var my = c.mySquadController;
-        if (my != null && my.GetComponent<AISquadController>() == null) my.SceneObject.AddComponent<AISquadController>();
-    }
 }

@@ -19,6 +19,10 @@ public sealed partial class GameController
     public bool IsUnitCanBeUnlocked(UnitClass _unitClass, UnitSkin _unitSkin)
         => UnitUnlockRules.IsUnitCanBeUnlocked(_unitClass, _unitSkin);
 
+    /// <summary>The UI material that shows the look's live preview, or null without a preview controller or for an unknown look.</summary>
+    public Material? GetUnitPreviewMaterial(UnitClass _unitClass, UnitSkin _unitSkin)
+        => m_unitsPreviewController != null ? m_unitsPreviewController.GetMaterialForUnitSkin(_unitClass, _unitSkin) : null;
+
     public UnitClass GenerateUnlockedUnitClassWithPower(UnitPower _power, bool _withCapturePoint = false)
         => UnitHelper.GenerateUnlockedUnitClassWithPower(_power, _withCapturePoint);
 

@@ -33,6 +33,8 @@ public sealed class VictoryMenu : Behaviour
     public Image? m_rankToImage;
     /// <summary>Optional: the column headings over the table, hidden with the rest at each showing.</summary>
     public UIScaleHide? m_tableHeaderHider;
+    /// <summary>Optional: a glow behind the banner, on only with the victory text.</summary>
+    public SceneObject? m_victoryGlow;
     private bool m_buttonPressed;
     private readonly Action<bool> m_onRewardedVideoResult;
 
@@ -83,6 +85,7 @@ public sealed class VictoryMenu : Behaviour
         bool first = IsPlayerFirst();
         m_victoryText?.SceneObject.SetActive(first);
         m_timeOutText?.SceneObject.SetActive(!first);
+        m_victoryGlow?.SetActive(first);
         m_victoryBannerHider?.Show();
     }
 

@@ -31,10 +31,11 @@ public static class EndScreensBuilder
     public const int c_lines = GameController.c_playersCount;
     public const float c_lineWidth = 660f;
     public const float c_lineHeight = 70f;
-    public const float c_lineStep = 78f;
+    public const float c_lineStep = 76f;
     /// <summary>Centres of the money, kills and units columns of a line.</summary>
     public const float c_moneyX = 42f, c_killsX = 150f, c_unitsX = 262f;
     public static readonly string[] s_firstPlaces = { "1st", "2nd", "3rd" };
+    private static readonly Color s_lineBacking = Color.Hex("#2A2D42");
 
     public static Victory BuildVictory(UiRect canvas, UiRect canvasRoot)
     {
@@ -54,19 +55,19 @@ public static class EndScreensBuilder
         timeOutText.ShadowOffset = victoryText.ShadowOffset;
         timeOutText.SceneObject.SetActive(false);
 
-        var header = Header(t, 262 + c_lineStep - 14);
+        var header = Header(t, 270 + c_lineStep - 14);
         var headerHider = UiKit.ScaleHider(header.SceneObject, showTime: 0.25f);
-        var table = BuildResultTable(t, "VictoryTable", 262);
+        var table = BuildResultTable(t, "VictoryTable", 270);
 
         // Division bar between the two badges.
-        var barHolder = UiKit.Rect(t, "DivisionBar", new Vector2(0, -214), new Vector2(640, 110));
+        var barHolder = UiKit.Rect(t, "DivisionBar", new Vector2(0, -206), new Vector2(640, 100));
         var barHider = UiKit.ScaleHider(barHolder.SceneObject, showTime: 0.4f);
         MenuStyle.DarkPlate(barHolder, "Plate", Vector2.Zero, new Vector2(470, 70));
         var bar = UiKit.ProgressBar(barHolder, "Bar", Vector2.Zero, new Vector2(400, 46), MenuStyle.s_gold, fontSize: 30);
         bar.m_value = 0;
         bar.m_maxValue = 0;
-        var rankFrom = UiKit.Icon(barHolder, "RankFrom", (Sprite?)null, new Vector2(-262, 0), new Vector2(112, 112));
-        var rankTo = UiKit.Icon(barHolder, "RankTo", (Sprite?)null, new Vector2(262, 0), new Vector2(112, 112));
+        var rankFrom = UiKit.Icon(barHolder, "RankFrom", (Sprite?)null, new Vector2(-262, 0), new Vector2(96, 96));
+        var rankTo = UiKit.Icon(barHolder, "RankTo", (Sprite?)null, new Vector2(262, 0), new Vector2(96, 96));
 
         var (collect, collectText) = CollectButton(t, "Collect", MenuStyle.s_buttonGreen, null);
         var collectHider = UiKit.ScaleHider(collect.SceneObject, showTime: 0.35f);
@@ -100,6 +101,7 @@ public static class EndScreensBuilder
             m.m_rankFromImage = rankFrom;
             m.m_rankToImage = rankTo;
             m.m_tableHeaderHider = headerHider;
+            m.m_victoryGlow = rays.SceneObject;
         });
         collect.OnClick.AddListener(menu.OnCollectButtonClick);
         adCollect.OnClick.AddListener(menu.OnCollectX2ButtonClick);
@@ -132,7 +134,7 @@ public static class EndScreensBuilder
         var ribbon = MenuStyle.Ribbon(banner, "Ribbon", "DEFEAT", Vector2.Zero, new Vector2(620, 194), 88);
         ribbon.Transform.Parent!.SceneObject.GetComponent<Image>()!.Color = new Color(0.62f, 0.66f, 0.78f);
 
-        var panel = MenuStyle.DarkPlate(t, "Stats", new Vector2(0, 318), new Vector2(470, 100));
+        var panel = MenuStyle.DarkPlate(t, "Stats", new Vector2(0, 296), new Vector2(470, 96));
         var panelHider = UiKit.ScaleHider(panel.SceneObject, showTime: 0.35f);
         UiKit.Icon(panel.Transform, "Swords", MenuArt.c_swords, new Vector2(-170, 0), new Vector2(64, 64));
         var kills = UiKit.Label(panel.Transform, "Kills", "0", new Vector2(-82, 0), new Vector2(110, 80), 52, align: TextAlign.Left);
@@ -164,7 +166,7 @@ public static class EndScreensBuilder
 
     private static void Dim(Transform parent)
     {
-        var dim = UiKit.Cover(parent, "Dim", new Color(0.03f, 0.04f, 0.09f, 0.6f));
+        var dim = UiKit.Cover(parent, "Dim", new Color(0.03f, 0.04f, 0.09f, 0.74f));
         dim.RaycastTarget = false;
     }
 
@@ -206,12 +208,15 @@ public static class EndScreensBuilder
 
     private static PlayerResultLine BuildLine(UiRect table, int index, float y)
     {
-        var plate = UiKit.Icon(table, "Line" + index, MenuArt.c_linePlate, new Vector2(0, y - c_lineHeight * 0.5f), new Vector2(c_lineWidth, c_lineHeight), anchor: UiAnchor.Top);
-        plate.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        // An opaque backing keeps the world out of the half-transparent plates of the other players.
+        var backing = UiKit.Plate(table, "Line" + index, new Vector2(0, y - c_lineHeight * 0.5f), new Vector2(c_lineWidth, c_lineHeight), s_lineBacking, UiAnchor.Top);
+        backing.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        backing.RaycastTarget = false;
+        var l = backing.Transform;
+        var plate = UiKit.Icon(l, "Plate", MenuArt.c_linePlate, Vector2.Zero, new Vector2(c_lineWidth, c_lineHeight));
         plate.PreserveAspect = false;
         plate.Type = ImageType.Sliced;
         plate.Color = new Color(1f, 1f, 1f, 128f / 255f);
-        var l = plate.Transform;
 
         var frame = UiKit.Icon(l, "MyFrame", MenuArt.c_frame, Vector2.Zero, new Vector2(c_lineWidth + 18, c_lineHeight + 18));
         frame.PreserveAspect = false;
@@ -231,7 +236,7 @@ public static class EndScreensBuilder
         money.OutlineWidth = 0;
         kills.OutlineWidth = 0;
 
-        return plate.SceneObject.AddComponent<PlayerResultLine>(r =>
+        return backing.SceneObject.AddComponent<PlayerResultLine>(r =>
         {
             r.m_backgroundImage = plate;
             r.m_myPlayerFrame = frame;

@@ -80,6 +80,22 @@ public static class MenuArt
 
     private static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>A thick line, painted only over its own bounds (the painter's line visits the whole picture).</summary>
+    private static void Stroke(PixelPainter p, Color c, Vector2 a, Vector2 b, float width)
+    {
+        float aspect = p.Aspect, half = width * 0.5f;
+        var aa = new Vector2(a.X * aspect, a.Y);
+        var ab = new Vector2(b.X * aspect, b.Y) - aa;
+        float lengthSquared = MathF.Max(1e-9f, ab.LengthSquared());
+        float padX = half / aspect;
+        p.Fill(c, (u, v) =>
+        {
+            var q = new Vector2(u * aspect, v) - aa;
+            float t = System.Math.Clamp(Vector2.Dot(q, ab) / lengthSquared, 0, 1);
+            return Vector2.DistanceSquared(q, ab * t) <= half * half;
+        }, MathF.Min(a.X, b.X) - padX, MathF.Min(a.Y, b.Y) - half, MathF.Max(a.X, b.X) + padX, MathF.Max(a.Y, b.Y) + half);
+    }
+
     /// <summary>A rounded rectangle whose radius is kept below half its sides (the painter needs that strictly).</summary>
     private static void Round(PixelPainter p, Color c, float x0, float y0, float x1, float y1, float radius)
     {
@@ -137,12 +153,12 @@ public static class MenuArt
     {
         var dir = Vector2.Normalize(tip - hilt);
         var guard = hilt + dir * 0.11f;
-        p.Line(s_ink, hilt, tip, 0.085f);
-        p.Line(Color.Hex("#D8DEE6"), guard, tip - dir * 0.01f, 0.05f);
-        p.Line(Color.Hex("#7A5230"), hilt + dir * 0.01f, guard, 0.045f);
+        Stroke(p, s_ink, hilt, tip, 0.085f);
+        Stroke(p, Color.Hex("#D8DEE6"), guard, tip - dir * 0.01f, 0.05f);
+        Stroke(p, Color.Hex("#7A5230"), hilt + dir * 0.01f, guard, 0.045f);
         var side = new Vector2(-dir.Y, dir.X) * 0.07f;
-        p.Line(s_ink, guard - side, guard + side, 0.05f);
-        p.Line(s_gold, guard - side * 0.9f, guard + side * 0.9f, 0.03f);
+        Stroke(p, s_ink, guard - side, guard + side, 0.05f);
+        Stroke(p, s_gold, guard - side * 0.9f, guard + side * 0.9f, 0.03f);
         p.Circle(s_gold, hilt.X, hilt.Y, 0.025f);
     }
 
@@ -211,8 +227,8 @@ public static class MenuArt
         var route = Color.Hex("#7A5A3A");
         var dots = new[] { V(0.2f, 0.72f), V(0.28f, 0.62f), V(0.38f, 0.58f), V(0.48f, 0.6f), V(0.56f, 0.52f), V(0.6f, 0.42f) };
         foreach (var d in dots) p.Circle(route, d.X, d.Y, 0.025f);
-        p.Line(Color.Hex("#D23A2A"), V(0.64f, 0.27f), V(0.78f, 0.41f), 0.055f);
-        p.Line(Color.Hex("#D23A2A"), V(0.78f, 0.27f), V(0.64f, 0.41f), 0.055f);
+        Stroke(p, Color.Hex("#D23A2A"), V(0.64f, 0.27f), V(0.78f, 0.41f), 0.055f);
+        Stroke(p, Color.Hex("#D23A2A"), V(0.78f, 0.27f), V(0.64f, 0.41f), 0.055f);
         return p.ToTexture();
     }
 
@@ -256,12 +272,12 @@ public static class MenuArt
         var dir = Vector2.Normalize(tip - hilt);
         var guard = hilt + dir * 0.16f;
         var side = new Vector2(-dir.Y, dir.X) * 0.1f;
-        p.Line(s_ink, guard, tip, 0.13f);
-        p.Line(s_ink, hilt, guard, 0.1f);
-        p.Line(s_ink, guard - side, guard + side, 0.1f);
-        p.Line(Color.White, guard + dir * 0.02f, tip - dir * 0.03f, 0.07f);
-        p.Line(Color.Hex("#C99A5A"), hilt + dir * 0.02f, guard, 0.05f);
-        p.Line(s_gold, guard - side * 0.85f, guard + side * 0.85f, 0.05f);
+        Stroke(p, s_ink, guard, tip, 0.13f);
+        Stroke(p, s_ink, hilt, guard, 0.1f);
+        Stroke(p, s_ink, guard - side, guard + side, 0.1f);
+        Stroke(p, Color.White, guard + dir * 0.02f, tip - dir * 0.03f, 0.07f);
+        Stroke(p, Color.Hex("#C99A5A"), hilt + dir * 0.02f, guard, 0.05f);
+        Stroke(p, s_gold, guard - side * 0.85f, guard + side * 0.85f, 0.05f);
     }
 
     /// <summary>A clock face.</summary>
@@ -276,8 +292,8 @@ public static class MenuArt
             var q = new Vector2(0.5f + MathF.Cos(a) * 0.3f, 0.5f + MathF.Sin(a) * 0.3f);
             p.Circle(s_ink, q.X, q.Y, i % 3 == 0 ? 0.035f : 0.02f);
         }
-        p.Line(s_ink, V(0.5f, 0.5f), V(0.5f, 0.24f), 0.07f);
-        p.Line(s_ink, V(0.5f, 0.5f), V(0.69f, 0.58f), 0.07f);
+        Stroke(p, s_ink, V(0.5f, 0.5f), V(0.5f, 0.24f), 0.07f);
+        Stroke(p, s_ink, V(0.5f, 0.5f), V(0.69f, 0.58f), 0.07f);
         p.Circle(Color.Hex("#D9412E"), 0.5f, 0.5f, 0.05f);
         return p.ToTexture();
     }
@@ -343,10 +359,10 @@ public static class MenuArt
         for (int side = -1; side <= 1; side += 2)
         {
             float x = 0.5f + side * 0.3f;
-            p.Line(Color.White, V(x, 0.3f), V(x + side * 0.05f, 0.4f), 0.05f);
-            p.Line(Color.White, V(x + side * 0.05f, 0.4f), V(x, 0.5f), 0.05f);
-            p.Line(Color.White, V(x, 0.5f), V(x + side * 0.05f, 0.6f), 0.05f);
-            p.Line(Color.White, V(x + side * 0.05f, 0.6f), V(x, 0.7f), 0.05f);
+            Stroke(p, Color.White, V(x, 0.3f), V(x + side * 0.05f, 0.4f), 0.05f);
+            Stroke(p, Color.White, V(x + side * 0.05f, 0.4f), V(x, 0.5f), 0.05f);
+            Stroke(p, Color.White, V(x, 0.5f), V(x + side * 0.05f, 0.6f), 0.05f);
+            Stroke(p, Color.White, V(x + side * 0.05f, 0.6f), V(x, 0.7f), 0.05f);
         }
         return p.ToTexture();
     }
@@ -368,7 +384,7 @@ public static class MenuArt
         for (int i = 0; i < c_steps; i++)
         {
             float a0 = -0.9f + 1.8f * i / c_steps, a1 = -0.9f + 1.8f * (i + 1) / c_steps;
-            p.Line(Color.White, V(cx + MathF.Cos(a0) * radius, cy + MathF.Sin(a0) * radius), V(cx + MathF.Cos(a1) * radius, cy + MathF.Sin(a1) * radius), width);
+            Stroke(p, Color.White, V(cx + MathF.Cos(a0) * radius, cy + MathF.Sin(a0) * radius), V(cx + MathF.Cos(a1) * radius, cy + MathF.Sin(a1) * radius), width);
         }
     }
 
@@ -393,8 +409,8 @@ public static class MenuArt
         var p = new PixelPainter(size, size, "OffSlash");
         p.Ring(s_ink, 0.5f, 0.5f, 0.48f, 0.36f);
         p.Ring(Color.Hex("#E0402E"), 0.5f, 0.5f, 0.455f, 0.385f);
-        p.Line(s_ink, V(0.2f, 0.2f), V(0.8f, 0.8f), 0.12f);
-        p.Line(Color.Hex("#E0402E"), V(0.22f, 0.22f), V(0.78f, 0.78f), 0.07f);
+        Stroke(p, s_ink, V(0.2f, 0.2f), V(0.8f, 0.8f), 0.12f);
+        Stroke(p, Color.Hex("#E0402E"), V(0.22f, 0.22f), V(0.78f, 0.78f), 0.07f);
         return p.ToTexture();
     }
 
@@ -465,11 +481,11 @@ public static class MenuArt
     public static Texture Pencil(int size)
     {
         var p = new PixelPainter(size, size, "Pencil");
-        p.Line(s_ink, V(0.2f, 0.8f), V(0.8f, 0.2f), 0.26f);
-        p.Line(Color.Hex("#F4C542"), V(0.26f, 0.74f), V(0.74f, 0.26f), 0.16f);
+        Stroke(p, s_ink, V(0.2f, 0.8f), V(0.8f, 0.2f), 0.26f);
+        Stroke(p, Color.Hex("#F4C542"), V(0.26f, 0.74f), V(0.74f, 0.26f), 0.16f);
         p.Polygon(s_ink, V(0.08f, 0.92f), V(0.14f, 0.64f), V(0.36f, 0.86f));
         p.Polygon(Color.Hex("#F3D9B0"), V(0.13f, 0.87f), V(0.17f, 0.69f), V(0.31f, 0.83f));
-        p.Line(Color.Hex("#E88A8A"), V(0.72f, 0.28f), V(0.84f, 0.16f), 0.18f);
+        Stroke(p, Color.Hex("#E88A8A"), V(0.72f, 0.28f), V(0.84f, 0.16f), 0.18f);
         return p.ToTexture();
     }
 
@@ -482,7 +498,7 @@ public static class MenuArt
         {
             float a = i * MathF.Tau / c_rays;
             float w = MathF.PI / c_rays * 0.55f;
-            p.Polygon(new Color(1f, 0.86f, 0.4f, 0.2f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
+            p.Polygon(new Color(1f, 0.86f, 0.4f, 0.13f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
         }
         p.Circle(new Color(1f, 0.9f, 0.55f, 0.25f), 0.5f, 0.5f, 0.18f);
         return p.ToTexture();

@@ -18,7 +18,7 @@ public static class MenuStyle
     public static readonly Color s_gold = Color.Hex("#FFD54A");
     public static readonly Color s_ink = Color.Hex("#2A1E16");
     public static readonly Color s_cream = Color.Hex("#FFF6DE");
-    public static readonly Color s_shine = new(1f, 1f, 1f, 0.13f);
+    public static readonly Color s_shine = new(1f, 1f, 1f, 0.1f);
 
     /// <summary>
     /// Registers what the builders and their screens use: the kit's sprites and pooled pieces
@@ -43,7 +43,7 @@ public static class MenuStyle
     public static void Shine(Image plate, float inset = 8)
     {
         var size = plate.Rect.Size;
-        var shine = UiKit.Plate(plate.Transform, "Shine", new Vector2(0, -inset), new Vector2(size.X - 2 * inset - 12, size.Y * 0.3f), s_shine, UiAnchor.Top);
+        var shine = UiKit.Plate(plate.Transform, "Shine", new Vector2(0, -inset), new Vector2(size.X - 2 * inset - 12, size.Y * 0.26f), s_shine, UiAnchor.Top);
         shine.RaycastTarget = false;
         shine.Transform.SiblingIndex = 0;
     }
