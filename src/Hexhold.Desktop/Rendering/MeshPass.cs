@@ -17,10 +17,6 @@ public sealed unsafe class MeshPass : IDisposable
     private const int c_forgetBatchAfterFrames = 300;
     private const int c_cullCounterClockwise = 0; // raylib's "front" faces
     private const int c_cullClockwise = 1;
-    /// <summary>Projected radius (pixels) from which a shape gets its finest mesh.</summary>
-    private const float c_fineDetailPixels = 28f;
-    /// <summary>Projected radius (pixels) below which a shape gets its coarsest mesh.</summary>
-    private const float c_coarseDetailPixels = 12f;
     private static readonly Vector3 s_lightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
     private static readonly Vector3 s_lightColor = new(0.78f, 0.76f, 0.7f);
     private static readonly Vector3 s_ambient = new(0.46f, 0.48f, 0.55f);
@@ -149,6 +145,8 @@ public sealed unsafe class MeshPass : IDisposable
     public int LastCalls { get; private set; }
     /// <summary>Mesh parts drawn by the last <see cref="Draw"/> (shadow blobs not counted).</summary>
     public int LastParts { get; private set; }
+    /// <summary>Triangles sent by the last <see cref="Draw"/>, shadow blobs included.</summary>
+    public int LastTriangles { get; private set; }
 
     public void BeginFrame()
     {
@@ -166,6 +164,7 @@ public sealed unsafe class MeshPass : IDisposable
     {
         LastCalls = 0;
         LastParts = 0;
+        LastTriangles = 0;
         m_pass++;
         RenderMath.FrustumPlanes(viewProjection, m_planes);
         var camPos = camera.Transform.Position;
@@ -198,7 +197,10 @@ public sealed unsafe class MeshPass : IDisposable
             float radius = b.Extents.Length() * RenderMath.MaxScale(m) + 0.01f;
             if (!RenderMath.SphereVisible(m_planes, centre, radius)) continue;
 
-            int detail = mesh.Shape == PrimitiveShape.Custom ? 0 : Detail(radius, Vector3.Dot(centre - camPos, camFwd), pixelsPerUnitAtOne);
+            float depth = Vector3.Dot(centre - camPos, camFwd);
+            float pixelsPerUnit = m_orthographic ? pixelsPerUnitAtOne : pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
+            if (radius * pixelsPerUnit < PartDetail.SkipPixels) continue;
+            int detail = mesh.Shape == PrimitiveShape.Custom ? 0 : PartDetail.Level(PartDetail.RoundRadius(mesh.Shape, m) * pixelsPerUnit);
             if (!m_batches.TryGetValue((mesh, material, detail), out var batch))
             {
                 var gpu = m_meshes.Get(mesh, detail);
@@ -267,6 +269,7 @@ public sealed unsafe class MeshPass : IDisposable
             Array.Clear(m_transparent, 0, m_transparentCount);
         }
         if (m_stream.VertexCount == 0) return;
+        LastTriangles = m_stream.IndexCount / 3;
         m_stream.Upload();
         var mvp = RenderMath.ToRaylib(viewProjection);
         m_mvp = mvp;
@@ -328,16 +331,6 @@ public sealed unsafe class MeshPass : IDisposable
             m_stream.Add(data, matrices[k]);
         }
         m_chunks.Add(m_stream.CloseChunk());
-    }
-
-    /// <summary>
-    /// Round shapes small on screen use coarser meshes: software GL shades every vertex of every
-    /// instance on one thread, and a far unit's facets are too small to see.
-    /// </summary>
-    private int Detail(float radius, float depth, float pixelsPerUnitAtOne)
-    {
-        float pixels = m_orthographic ? radius * pixelsPerUnitAtOne : radius * pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
-        return pixels >= c_fineDetailPixels ? 0 : pixels >= c_coarseDetailPixels ? 1 : 2;
     }
 
     private void AddBlob(in Bounds local, in Matrix4x4 m)
