@@ -176,6 +176,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         m_ui.Dispose();
+        m_billboards.Dispose();
         m_meshPass.Dispose();
         m_meshes.Dispose();
         m_textures.Dispose();

@@ -117,6 +117,25 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Sprites with an alpha cut-off (raylib's batch vertex stage): texels below the cut-off are
+    /// dropped, the rest are drawn at the vertex colour's alpha, so a fill shows sharp-edged.
+    /// </summary>
+    public const string SpriteCutoutFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float u_cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < u_cutoff) discard;
+            finalColor = vec4(t.rgb * fragColor.rgb, fragColor.a);
+        }
+        """;
+
     /// <summary>UI images with saturation and brightness (locked or disabled looks), drawn through raylib's batch.</summary>
     public const string AdjustFragment = """
         #version 330
