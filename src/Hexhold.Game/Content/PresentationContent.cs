@@ -6,8 +6,8 @@ namespace Hexhold.Game.Content;
 public static class PresentationContent
 {
     /// <summary>
-    /// Registers every material and template of the world's look under its resource path. Paths
-    /// registered before are replaced, so this look wins over stand-ins registered earlier.
+    /// Registers every material and template of the world's look under its resource path,
+    /// replacing whatever was registered there before.
     /// </summary>
     public static void Register(World world)
     {

@@ -46,14 +46,13 @@ public static class SceneBuilder
         string data = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
         if (library.Load<TextResource>(LevelsHelper.c_resourcePath) == null && Directory.Exists(data))
             library.AddProvider(new FileTextProvider(data));
-        if (!PendingContent.RegisterData(library)) LevelTemplates.Register(world);
+        LevelTemplates.Register(world);
         UiTemplates.Register(library);
         BadgeArt.Register(library);
         FlagArt.Register(library);
         UnitTemplates.Register(library);
         PresentationContent.Register(world);
         MenuStyle.RegisterArt(library);
-        PendingContent.Register(library);
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public static class UnitTemplates
         return root;
     }
 
-    /// <summary>What a model builder fills: the body renderers and one object per skin.</summary>
+    /// <summary>What a model builder fills: the unit's root object and its mesh controller.</summary>
     public sealed class UnitModel
     {
         public UnitModel(SceneObject root, UnitMeshController mesh)
@@ -65,41 +65,6 @@ public static class UnitTemplates
 
         public SceneObject Root { get; }
         public UnitMeshController Mesh { get; }
-
-        /// <summary>The animated body (the backend poses it from the animator).</summary>
-        public SkinnedMeshRenderer Body(Mesh mesh, Vector3 position, Vector3 scale)
-        {
-            var o = Part("Body", mesh, position, scale);
-            var r = o.AddComponent<SkinnedMeshRenderer>(x => { x.Mesh = mesh; x.ShadowBlob = true; });
-            Mesh.m_skinnedMeshRenderers.Add(r);
-            return r;
-        }
-
-        /// <summary>A rigid part that wears the body material (head, weapon).</summary>
-        public MeshRenderer Rigid(string name, Mesh mesh, Vector3 position, Vector3 scale)
-        {
-            var o = Part(name, mesh, position, scale);
-            var r = o.AddComponent<MeshRenderer>(x => x.Mesh = mesh);
-            Mesh.m_meshRenderers.Add(r);
-            return r;
-        }
-
-        /// <summary>An object shown only for <paramref name="skin"/>; it wears the darker skin-part material.</summary>
-        public SceneObject Skin(UnitSkin skin, string name, Mesh mesh, Vector3 position, Vector3 scale)
-        {
-            var o = Part(name, mesh, position, scale);
-            o.AddComponent<MeshRenderer>(x => x.Mesh = mesh);
-            Mesh.m_skinObjectsByUnitSkin[skin].Add(o);
-            return o;
-        }
-
-        private SceneObject Part(string name, Mesh mesh, Vector3 position, Vector3 scale)
-        {
-            var o = new SceneObject(name, Root.Transform);
-            o.Transform.LocalPosition = position;
-            o.Transform.LocalScale = scale;
-            return o;
-        }
     }
 
     public static SceneObject BuildUnit(string name, UnitClass unitClass, Action<UnitModel> buildModel, float crownY)

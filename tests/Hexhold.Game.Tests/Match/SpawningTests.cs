@@ -4,13 +4,16 @@ namespace Hexhold.Game.Tests.Match;
 
 public sealed class SpawningTests
 {
+    // A shipped level with six spawn points on a ground of radius 40.
+    private const string c_fieldLevel = "Meadow_01";
+
     private static GameController LoadedController(int spawnPoints = 6)
     {
         var scene = MatchTestWorld.Scene();
         MatchTestWorld.RegisterMinimalUnitTemplates(World.Current.Resources);
         var c = scene.controller;
         SettingsManager.instance.settings.UnlockUnit(UnitClass.Peasant, UnitSkin.None);
-        if (spawnPoints == 6) c.LoadLevel(PendingContent.c_levelName);
+        if (spawnPoints == 6) c.LoadLevel(c_fieldLevel);
         else
         {
             string name = "Spawns" + spawnPoints;
@@ -27,6 +30,52 @@ public sealed class SpawningTests
         }
         Assert.NotNull(c.currentLevel);
         return c;
+    }
+
+    /// <summary>An empty square field 80 wide: six spawn points on a ring of 28, five castle marks.</summary>
+    private static string RegisterOpenField()
+    {
+        const string name = "OpenField";
+        World.Current.Resources.RegisterTemplate(c_levelsPath + name, static () =>
+        {
+            var root = new SceneObject(name);
+            var spawns = new SceneObject("SpawnPoints", root.Transform);
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.PI / 3f;
+                new SceneObject("Spawn" + i, spawns.Transform).Transform.LocalPosition = new Vector3(28f * MathF.Cos(a), 0f, 28f * MathF.Sin(a));
+            }
+            var marks = new SceneObject("CapturePoints", root.Transform);
+            (Vector3 at, UnitPower power)[] castles =
+            {
+                (new Vector3(0, 0, 0), UnitPower.High),
+                (new Vector3(14, 0, 8), UnitPower.Medium),
+                (new Vector3(-14, 0, 8), UnitPower.Medium),
+                (new Vector3(0, 0, -16), UnitPower.Low),
+                (new Vector3(20, 0, -20), UnitPower.Low),
+            };
+            foreach (var (at, power) in castles)
+            {
+                var mark = new SceneObject("Mark", marks.Transform);
+                mark.Transform.LocalPosition = at;
+                mark.AddComponent<CapturePointMark>(m => m.m_unitPower = power);
+            }
+            var ground = new SceneObject("Ground", root.Transform);
+            ground.Transform.LocalScale = new Vector3(80f, 1f, 80f);
+            ground.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Plane;
+                r.Material = new Material("Ground", new Color(0.45f, 0.62f, 0.33f));
+            });
+            root.AddComponent<Level>(l =>
+            {
+                l.m_spawnPointsTransform = spawns.Transform;
+                l.m_capturePointsTransform = marks.Transform;
+                l.m_groundQuad = ground;
+            });
+            return root;
+        });
+        return name;
     }
 
     [Fact]
@@ -144,6 +193,7 @@ public sealed class SpawningTests
     {
         using var world = MatchTestWorld.NewWorld();
         var c = LoadedController();
+        c.LoadLevel(RegisterOpenField());
         Assert.Equal(40f, c.currentLevel!.levelRadius);
 
         // θ = 10 … 41 are tried; the last lies beyond the square ground's walkable edge.
@@ -232,7 +282,7 @@ public sealed class SpawningTests
         var c = LoadedController();
         var first = c.currentLevel!;
 
-        c.LoadLevel(PendingContent.c_levelName);
+        c.LoadLevel(c_fieldLevel);
 
         Assert.True(first.SceneObject.IsDestroyed);
         Assert.NotSame(first, c.currentLevel);

@@ -1,6 +1,0 @@
-namespace Hexhold.Game.Progress;
-
-// Keeps the namespace present for the project's global usings while the folder fills up.
-internal static class NamespaceMarkerProgress
-{
-}
