@@ -54,6 +54,8 @@ public static class GameEntry
 
     private static bool SelectLevel(string name)
     {
+        // The settings manager's first use loads the ladder and the level data.
+        _ = SettingsManager.instance;
         var known = LevelsHelper.AllLevelPrefabNames().ToList();
         if (!known.Contains(name, StringComparer.Ordinal))
         {

@@ -1,6 +1,6 @@
 using Hexhold.Game.Tests.Match;
 
-namespace Hexhold.Game.Tests.Menus7;
+namespace Hexhold.Game.Tests.Screens;
 
 /// <summary>Worlds with the real main scene, and a finger that presses what is on screen.</summary>
 internal static class MenuTestWorld

@@ -1,6 +1,6 @@
-using static Hexhold.Game.Tests.Menus7.MenuTestWorld;
+using static Hexhold.Game.Tests.Screens.MenuTestWorld;
 
-namespace Hexhold.Game.Tests.Menus7;
+namespace Hexhold.Game.Tests.Screens;
 
 public sealed class HudTests
 {

@@ -1,8 +1,8 @@
 using Hexhold.Game.Content.Menus;
 using Hexhold.Game.Tests.Match;
-using static Hexhold.Game.Tests.Menus7.MenuTestWorld;
+using static Hexhold.Game.Tests.Screens.MenuTestWorld;
 
-namespace Hexhold.Game.Tests.Menus7;
+namespace Hexhold.Game.Tests.Screens;
 
 public sealed class MenuWiringTests
 {
