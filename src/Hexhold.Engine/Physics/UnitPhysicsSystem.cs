@@ -15,6 +15,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
 {
     private const int c_maxCellsPerSide = 256;
     private const float c_minCellSize = 0.5f;
+    private const int c_initialCells = 128 * 128;
 
     private readonly World m_world;
     private PhysicsBody[] m_bodies = new PhysicsBody[64];
@@ -35,10 +36,12 @@ public sealed class UnitPhysicsSystem : IStepSystem
     private float[] m_sdz = new float[64];
     private int[] m_cellOf = new int[64];
     private int[] m_cellItems = new int[64];
-    private int[] m_cellStart = new int[1024];
+    // Sized for a 128 x 128 grid up front: bodies spread over a level of radius 60 with unit
+    // cells fit in it, so a match never grows the grid at some random step while units wander apart.
+    private int[] m_cellStart = new int[c_initialCells];
     // Counts stay zero between steps; only the cells a step occupies are touched and reset, so a
     // large sparse level costs no more than a small crowded one.
-    private int[] m_cellCount = new int[1024];
+    private int[] m_cellCount = new int[c_initialCells];
     private int[] m_occupied = new int[64];
 
     private UnitPhysicsSystem(World world)

@@ -2,15 +2,12 @@ namespace Hexhold.Game.UI;
 
 /// <summary>
 /// Shows and hides its object by scaling it between <see cref="m_minScale"/> and
-/// <see cref="m_maxScale"/>, with a springy overshoot on the way in. Callers only set the target
-/// (<see cref="Show"/>, <see cref="Hide"/>, <see cref="SetHidden"/>); the progress moves each frame and
-/// <see cref="m_onShowed"/> / <see cref="m_onHided"/> fire once on arrival. A hidden element stays active.
+/// <see cref="m_maxScale"/>, with a springy overshoot on the way in (the model of
+/// <see cref="UIHideAnimation"/>). A hidden element stays active.
 /// </summary>
-public sealed class UIScaleHide : Behaviour
+public sealed class UIScaleHide : UIHideAnimation
 {
     internal Transform? m_transform;
-    internal float m_hidingProgress;
-    public bool m_hidden = true;
     /// <summary>Start exactly at the target state instead of deriving the progress from the current scale.</summary>
     public bool m_resetProgressOnStart = true;
     public float m_showTime = 0.5f;
@@ -18,14 +15,7 @@ public sealed class UIScaleHide : Behaviour
     public float m_hideKoef = 1f;
     public Vector3 m_minScale = Vector3.Zero;
     public Vector3 m_maxScale = Vector3.One;
-    internal float m_showSpeed;
-    internal float m_hideSpeed;
     public float m_bouncyKoef = 0.4f;
-    public readonly EventList<UiEventData> m_onHided = new();
-    public readonly EventList<UiEventData> m_onShowed = new();
-
-    public bool hidden => m_hidden;
-    public float hidingProgress => m_hidingProgress;
 
     protected override void OnStart()
     {
@@ -45,79 +35,7 @@ public sealed class UIScaleHide : Behaviour
         Apply();
     }
 
-    protected override void OnFrame()
-    {
-        float dt = World.Clock.FrameSeconds;
-        if (m_hidden)
-        {
-            if (m_hidingProgress >= 1f) return;
-            m_hidingProgress += dt * m_hideSpeed;
-            if (m_hidingProgress >= 1f)
-            {
-                m_hidingProgress = 1f;
-                Fire(m_onHided);
-            }
-            Apply();
-        }
-        else
-        {
-            if (m_hidingProgress <= 0f) return;
-            m_hidingProgress -= dt * m_showSpeed;
-            if (m_hidingProgress <= 0f)
-            {
-                m_hidingProgress = 0f;
-                Fire(m_onShowed);
-            }
-            Apply();
-        }
-    }
-
-    public void Show()
-    {
-        if (m_hidden) m_hidden = false;
-    }
-
-    public void Hide()
-    {
-        if (!m_hidden) m_hidden = true;
-    }
-
-    /// <summary>Sets the target; with <paramref name="_resetProgress"/> the whole animation plays from the far end. No event; nothing at all when the target is unchanged.</summary>
-    public void SetHidden(bool _hidden, bool _resetProgress = false)
-    {
-        if (m_hidden == _hidden) return;
-        m_hidden = _hidden;
-        if (_resetProgress)
-        {
-            m_hidingProgress = _hidden ? 0f : 1f;
-            Apply();
-        }
-    }
-
-    /// <summary>Jumps to fully shown and fires <see cref="m_onShowed"/>, even when already shown.</summary>
-    public void ShowInstant()
-    {
-        m_hidden = false;
-        m_hidingProgress = 0f;
-        Apply();
-        Fire(m_onShowed);
-    }
-
-    /// <summary>Jumps to fully hidden and fires <see cref="m_onHided"/>, even when already hidden.</summary>
-    public void HideInstant()
-    {
-        m_hidden = true;
-        m_hidingProgress = 1f;
-        Apply();
-        Fire(m_onHided);
-    }
-
-    private void Fire(EventList<UiEventData> list)
-    {
-        if (list.Count > 0) list.Invoke(new UiEventData(SceneObject));
-    }
-
-    private void Apply()
+    protected override void Apply()
     {
         if (m_transform == null || !SceneObject.IsAlive(m_transform.SceneObject)) return;
         float a = 1f - m_hidingProgress;

@@ -148,4 +148,26 @@ public sealed class UnitPhysicsSystemTests : IDisposable
         for (int i = 0; i < 20; i++) system.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void BodiesSpreadingFromAHeapToAFieldOfRadiusFortyAllocateNothing()
+    {
+        m_world.Service<NavigationSystem>().Load(NavMeshSource.Circle(46f));
+        var bodies = new List<PhysicsBody>();
+        for (int i = 0; i < 40; i++) bodies.Add(Body(new Vector3(0.1f * i, 0f, 0f)));
+        var system = UnitPhysicsSystem.Of(m_world);
+        system.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 1; step <= 40; step++)
+        {
+            // Each step the crowd's span widens, up to 80 across.
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                float a = i * MathF.Tau / bodies.Count;
+                bodies[i].Transform.Position = new Vector3(step * MathF.Cos(a), 0f, step * MathF.Sin(a));
+            }
+            system.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
