@@ -239,7 +239,8 @@ public sealed unsafe class MeshPass : IDisposable
             batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
         }
         int blobChunks = m_chunks.Count;
-        Append(m_meshes.Get(EngineMesh.Disc).Data, m_blobs, m_blobCount);
+        // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
+        Append(m_meshes.Get(EngineMesh.Plane).Data, m_blobs, m_blobCount);
         int blobChunkCount = m_chunks.Count - blobChunks;
         if (m_transparentCount > 0)
         {
