@@ -26,7 +26,9 @@ public class RenderChoiceTests : IDisposable
     [InlineData(11f, 2)]
     [InlineData(5f, 2)]
     [InlineData(4.9f, 3)]
-    [InlineData(0.5f, 3)]
+    [InlineData(2.5f, 3)]
+    [InlineData(2f, 4)]
+    [InlineData(0.5f, 4)]
     public void A_round_section_gets_coarser_as_it_shrinks_on_screen(float pixels, int level)
     {
         Assert.Equal(level, PartDetail.Level(pixels));
