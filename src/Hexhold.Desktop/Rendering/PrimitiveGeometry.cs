@@ -40,7 +40,8 @@ public static class PrimitiveGeometry
             PrimitiveShape.Disc => Disc(),
             PrimitiveShape.Ring => Ring(),
             PrimitiveShape.Pyramid => Pyramid(),
-            PrimitiveShape.Torus => Torus(sides),
+            // A torus coarser than six sides around stops looking like a ring at any size.
+            PrimitiveShape.Torus => Torus(Math.Max(6, sides)),
             _ => Cube(),
         };
     }
