@@ -11,8 +11,10 @@ public static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
+    // The probe's connection stays open for the life of the process: closing it could leave the
+    // X server with no client for a moment, and a server that resets then refuses the window's
+    // own connection (raylib then crashes instead of reporting it).
+    private static IntPtr s_display;
 
     /// <summary>Null when a display is there, else why not (Linux only; other systems always answer null).</summary>
     public static string? Problem()
@@ -22,10 +24,9 @@ public static class DisplayProbe
             return "no display (DISPLAY is not set); on a machine without a screen run it through xvfb-run -a";
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
+            if (s_display == IntPtr.Zero) s_display = XOpenDisplay(IntPtr.Zero);
+            if (s_display == IntPtr.Zero)
                 return $"cannot connect to the display '{Environment.GetEnvironmentVariable("DISPLAY")}'; on a machine without a screen run it through xvfb-run -a";
-            XCloseDisplay(display);
             return null;
         }
         catch (DllNotFoundException)
