@@ -11,7 +11,7 @@ namespace Hexhold.Desktop.Rendering;
 /// to front (after their sorting order) through raylib's batch after the meshes, depth-tested
 /// without writing depth.
 /// </summary>
-public sealed class BillboardPass
+public sealed class BillboardPass : IDisposable
 {
     private enum Kind { Sprite, Text, Particles }
 
@@ -23,6 +23,7 @@ public sealed class BillboardPass
     private readonly TextureCache m_textures;
     private readonly FontSystem m_fonts;
     private readonly TextPlacer m_placer = new();
+    private readonly ShaderProgram m_cutout;
     private Item[] m_items = new Item[64];
     private int m_count;
 
@@ -30,7 +31,10 @@ public sealed class BillboardPass
     {
         m_textures = textures;
         m_fonts = fonts;
+        m_cutout = ShaderProgram.Load(null, ShaderSources.SpriteCutoutFragment);
     }
+
+    public void Dispose() => m_cutout.Dispose();
 
     public void Draw(World world, Camera camera)
     {
@@ -87,6 +91,13 @@ public sealed class BillboardPass
         m_items[m_count++] = new Item(order, depth, kind, component);
     }
 
+    /// <summary>
+    /// The alpha cut-off of a sprite's material: its "_Cutoff" float when set, otherwise none.
+    /// Texels below it are not drawn; the rest take the sprite colour's alpha, not their own.
+    /// </summary>
+    public static float? SpriteCutoff(Hexhold.Engine.Rendering.Material? material) =>
+        material != null && material.HasFloat("_Cutoff") ? material.GetFloat("_Cutoff") : null;
+
     private void DrawSprite(SpriteRenderer s, Vector3 right, Vector3 up)
     {
         var sprite = s.Sprite!;
@@ -118,15 +129,31 @@ public sealed class BillboardPass
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         var color = s.Color;
         if (s.Material != null) color *= s.Material.Color;
+        float? cutoff = SpriteCutoff(s.Material);
+        bool cut = cutoff.HasValue && m_cutout.Valid;
+        if (cut)
+        {
+            // Switching the program sends what the batch holds first, so the cut-off applies to this quad alone.
+            Raylib.BeginShaderMode(m_cutout.Shader);
+            m_cutout.Set("u_cutoff", cutoff!.Value);
+        }
         Quads.Begin(tex);
         Quads.Quad3(tl, bl, br, tr, r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th, Quads.ToRaylib(color));
         Quads.End();
+        if (cut) Raylib.EndShaderMode();
     }
+
+    /// <summary>
+    /// World units per em of a text: font size × character size × 0.1, the same scale the game
+    /// measures text widths at (advances in ems × font size × character size × 0.1), so what
+    /// is placed beside a text, such as a name's flag, meets its drawn ends.
+    /// </summary>
+    public static float EmSize(TextMesh t) => t.FontSize * t.CharacterSize * 0.1f;
 
     private void DrawText(TextMesh t, Vector3 right, Vector3 up)
     {
         var font = m_fonts.For(t.Style);
-        float em = t.WorldLineHeight / MathF.Max(1e-6f, font.Metrics.LineHeight);
+        float em = EmSize(t);
         var (align, valign) = Anchor(t.Anchor);
         m_placer.Place(t.Text, font, em, 0, 0, 0, 0, align, valign, 0);
         var glyphs = m_placer.Glyphs;

@@ -9,9 +9,10 @@ namespace Hexhold.Desktop.Rendering;
 /// <summary>A mesh uploaded to the GPU once; engine meshes keep it in their backend handle.</summary>
 public sealed class GpuMesh
 {
-    public GpuMesh(RlMesh mesh, bool twoSided)
+    public GpuMesh(RlMesh mesh, MeshData data, bool twoSided)
     {
         Mesh = mesh;
+        Data = data;
         TwoSided = twoSided;
         Valid = true;
     }
@@ -24,6 +25,8 @@ public sealed class GpuMesh
     public static readonly GpuMesh Invalid = new();
 
     public RlMesh Mesh { get; }
+    /// <summary>The triangles kept on the CPU, for drawing parts already moved into world space.</summary>
+    public MeshData Data { get; } = new(Array.Empty<System.Numerics.Vector3>(), Array.Empty<System.Numerics.Vector3>(), Array.Empty<System.Numerics.Vector2>(), Array.Empty<ushort>());
     public bool TwoSided { get; }
     public bool Valid { get; }
 }
@@ -45,7 +48,8 @@ public sealed unsafe class GpuMeshes : IDisposable
             if (!PrimitiveGeometry.HasDetailLevels(mesh.Shape)) detail = 0;
             if (!m_primitives.TryGetValue((mesh.Shape, detail), out var p))
             {
-                p = new GpuMesh(Upload(PrimitiveGeometry.Build(mesh.Shape, detail)), PrimitiveGeometry.IsFlat(mesh.Shape));
+                var built = PrimitiveGeometry.Build(mesh.Shape, detail);
+                p = new GpuMesh(Upload(built), built, PrimitiveGeometry.IsFlat(mesh.Shape));
                 m_primitives[(mesh.Shape, detail)] = p;
             }
             return p;
@@ -60,7 +64,7 @@ public sealed unsafe class GpuMeshes : IDisposable
         }
         else
         {
-            result = new GpuMesh(Upload(data), twoSided: false);
+            result = new GpuMesh(Upload(data), data, twoSided: false);
             m_custom.Add(result);
         }
         mesh.BackendHandle = result;

@@ -25,6 +25,24 @@ public sealed class MeshData
     public Color[]? Colors { get; }
     public int TriangleCount => Indices.Length / 3;
 
+    private uint[]? m_packedColors;
+
+    /// <summary>Vertex colours as RGBA bytes in one word each (white without colours), made on first use.</summary>
+    public uint[] PackedColors => m_packedColors ??= PackColors(Colors, Positions.Length);
+
+    /// <summary>Colours as RGBA bytes, red in the lowest byte; missing colours are white.</summary>
+    public static uint[] PackColors(Color[]? colors, int count)
+    {
+        var packed = new uint[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (colors == null) { packed[i] = 0xFFFFFFFFu; continue; }
+            var (r, g, b, a) = colors[i].ToBytes();
+            packed[i] = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+        }
+        return packed;
+    }
+
     /// <summary>
     /// Converts an engine mesh with custom triangles. Missing normals are computed per vertex from
     /// the faces; missing UVs are zero. Null when the mesh is empty, malformed or too large (over 65,535 vertices).

@@ -3,7 +3,6 @@ using Hexhold.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Hexhold.Engine.Rendering.Material;
 using EngineMesh = Hexhold.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Hexhold.Desktop.Rendering;
 
@@ -18,10 +17,6 @@ public sealed unsafe class MeshPass : IDisposable
     private const int c_forgetBatchAfterFrames = 300;
     private const int c_cullCounterClockwise = 0; // raylib's "front" faces
     private const int c_cullClockwise = 1;
-    /// <summary>Projected radius (pixels) from which a shape gets its finest mesh.</summary>
-    private const float c_fineDetailPixels = 28f;
-    /// <summary>Projected radius (pixels) below which a shape gets its coarsest mesh.</summary>
-    private const float c_coarseDetailPixels = 12f;
     private static readonly Vector3 s_lightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
     private static readonly Vector3 s_lightColor = new(0.78f, 0.76f, 0.7f);
     private static readonly Vector3 s_ambient = new(0.46f, 0.48f, 0.55f);
@@ -41,9 +36,12 @@ public sealed unsafe class MeshPass : IDisposable
         public EngineMesh Mesh { get; }
         public EngineMaterial Material { get; }
         public GpuMesh Gpu { get; }
-        /// <summary>Instance matrices in raylib's layout; the first <see cref="Count"/> are this pass's.</summary>
+        /// <summary>World matrices; the first <see cref="Count"/> are this pass's.</summary>
         public Matrix4x4[] Matrices => m_matrices;
         public int Count { get; set; }
+        /// <summary>This pass's parts in the vertex stream: chunks [FirstChunk, FirstChunk + ChunkCount) of the pass.</summary>
+        public int FirstChunk { get; set; }
+        public int ChunkCount { get; set; }
         public long LastUsed { get; set; }
         /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
         public long Pass { get; set; }
@@ -69,8 +67,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly GpuMeshes m_meshes;
     private readonly TextureCache m_textures;
     private readonly ModelPoser m_poser;
-    private readonly Surface m_plain;
-    private readonly Surface m_textured;
+    private readonly Surface?[] m_surfaces = new Surface?[SurfaceVariant.Count];
     private readonly Surface m_blob;
     private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
     private readonly List<Batch> m_opaque = new();
@@ -79,57 +76,77 @@ public sealed unsafe class MeshPass : IDisposable
     private int m_transparentCount;
     private Matrix4x4[] m_blobs = new Matrix4x4[64];
     private int m_blobCount;
-    private Matrix4x4[] m_run = new Matrix4x4[16];
+    private readonly VertexStream m_stream = new();
+    private readonly List<StreamChunk> m_chunks = new();
+    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
     private readonly Vector4[] m_planes = new Vector4[6];
+    private static readonly long[] s_t = new long[4];
     private long m_frame;
     private long m_pass;
     private bool m_orthographic;
+    private Vector3 m_halfway;
+    private Matrix4x4 m_mvp;
+    private long m_mvpPass;
 
     public MeshPass(GpuMeshes meshes, TextureCache textures, ModelPoser poser)
     {
         m_meshes = meshes;
         m_textures = textures;
         m_poser = poser;
-        m_plain = new Surface(ShaderSources.Variant(ShaderSources.InstancedVertex, false), ShaderSources.Variant(ShaderSources.SurfaceFragment, false));
-        m_textured = new Surface(ShaderSources.Variant(ShaderSources.InstancedVertex, true), ShaderSources.Variant(ShaderSources.SurfaceFragment, true));
+        // The two commonest variants are made up front, so a broken driver shows at start-up.
+        SurfaceFor(SurfaceFeatures.Lit);
+        SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured);
         m_blob = new Surface(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
-        foreach (var s in new[] { m_plain, m_textured })
-        {
-            s.Program.Set("u_lightDir", s_lightDirection);
-            s.Program.Set("u_lightColor", s_lightColor);
-            s.Program.Set("u_ambient", s_ambient);
-        }
     }
 
-    /// <summary>A program and the raylib material that carries it (and the texture) into the instanced draw.</summary>
+    /// <summary>A mesh program and the location of its view-projection matrix.</summary>
     private sealed class Surface
     {
+        private readonly int m_mvp;
+
         public Surface(string vertex, string fragment)
         {
-            Program = ShaderProgram.Load(vertex, fragment, instanced: true);
-            var material = Raylib.LoadMaterialDefault();
-            material.Shader = Program.Shader;
-            Material = material;
+            Program = ShaderProgram.Load(vertex, fragment);
+            m_mvp = Program.Location("mvp");
         }
 
         public ShaderProgram Program { get; }
-        /// <summary>Carries the shader and the albedo texture; its maps live in native memory, so a copy edits the same maps.</summary>
-        public RlMaterial Material { get; }
+        /// <summary>The camera pass whose view-projection the program holds.</summary>
+        public long MvpPass { get; set; } = -1;
 
-        public void Dispose()
+        /// <summary>Sets the view-projection (raylib's layout) for the draws that follow.</summary>
+        public void SetMvp(in Matrix4x4 raylibMvp)
         {
-            // The raylib material only borrows the shader; unloading it would free the shader twice.
-            Raylib.MemFree(Material.Maps);
-            Program.Dispose();
+            Rlgl.EnableShader(Program.Shader.Id);
+            Rlgl.SetUniformMatrix(m_mvp, raylibMvp);
         }
+
+        public void Dispose() => Program.Dispose();
     }
 
-    public bool ShadersValid => m_plain.Program.Valid && m_textured.Program.Valid && m_blob.Program.Valid;
+    public bool ShadersValid =>
+        SurfaceFor(SurfaceFeatures.Lit).Program.Valid && SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured).Program.Valid && m_blob.Program.Valid;
+
+    /// <summary>The program variant with these features, compiled on first use.</summary>
+    private Surface SurfaceFor(SurfaceFeatures features)
+    {
+        var s = m_surfaces[(int)features];
+        if (s != null) return s;
+        var header = SurfaceVariant.Header(features);
+        s = new Surface(header + ShaderSources.WorldVertex, header + ShaderSources.SurfaceFragment);
+        s.Program.Set("u_lightDir", s_lightDirection);
+        s.Program.Set("u_lightColor", s_lightColor);
+        s.Program.Set("u_ambient", s_ambient);
+        m_surfaces[(int)features] = s;
+        return s;
+    }
 
     /// <summary>Instanced draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastCalls { get; private set; }
     /// <summary>Mesh parts drawn by the last <see cref="Draw"/> (shadow blobs not counted).</summary>
     public int LastParts { get; private set; }
+    /// <summary>Triangles sent by the last <see cref="Draw"/>, shadow blobs included.</summary>
+    public int LastTriangles { get; private set; }
 
     public void BeginFrame()
     {
@@ -147,6 +164,7 @@ public sealed unsafe class MeshPass : IDisposable
     {
         LastCalls = 0;
         LastParts = 0;
+        LastTriangles = 0;
         m_pass++;
         RenderMath.FrustumPlanes(viewProjection, m_planes);
         var camPos = camera.Transform.Position;
@@ -158,7 +176,7 @@ public sealed unsafe class MeshPass : IDisposable
             : targetHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         m_orthographic = camera.Orthographic;
         // With a far light and a far eye one halfway vector serves every fragment.
-        var halfway = Vector3.Normalize(s_lightDirection - camFwd);
+        m_halfway = Vector3.Normalize(s_lightDirection - camFwd);
         m_opaque.Clear();
         m_transparentCount = 0;
         m_blobCount = 0;
@@ -179,7 +197,10 @@ public sealed unsafe class MeshPass : IDisposable
             float radius = b.Extents.Length() * RenderMath.MaxScale(m) + 0.01f;
             if (!RenderMath.SphereVisible(m_planes, centre, radius)) continue;
 
-            int detail = mesh.Shape == PrimitiveShape.Custom ? 0 : Detail(radius, Vector3.Dot(centre - camPos, camFwd), pixelsPerUnitAtOne);
+            float depth = Vector3.Dot(centre - camPos, camFwd);
+            float pixelsPerUnit = m_orthographic ? pixelsPerUnitAtOne : pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
+            if (radius * pixelsPerUnit < PartDetail.SkipPixels) continue;
+            int detail = mesh.Shape == PrimitiveShape.Custom ? 0 : PartDetail.Level(PartDetail.RoundRadius(mesh.Shape, m) * pixelsPerUnit);
             if (!m_batches.TryGetValue((mesh, material, detail), out var batch))
             {
                 var gpu = m_meshes.Get(mesh, detail);
@@ -195,25 +216,73 @@ public sealed unsafe class MeshPass : IDisposable
                 batch.LastUsed = m_frame;
                 if (!transparent) m_opaque.Add(batch);
             }
-            var gl = RenderMath.ToRaylib(m);
             if (transparent)
             {
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
-                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, gl);
+                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, m);
             }
-            else batch.Add(gl);
+            else batch.Add(m);
 
             if (r.ShadowBlob) AddBlob(b, m);
         }
 
+        // Every part of the pass goes into the stream in the order of the draws, then up in one update.
+        m_opaque.Sort(s_byQueue);
+        m_stream.Begin();
+        m_chunks.Clear();
+        m_runs.Clear();
+        for (int i = 0; i < m_opaque.Count; i++)
+        {
+            var batch = m_opaque[i];
+            batch.FirstChunk = m_chunks.Count;
+            Append(batch.Gpu.Data, batch.Matrices, batch.Count);
+            batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
+        }
+        int blobChunks = m_chunks.Count;
+        // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
+        Append(m_meshes.Get(EngineMesh.Plane).Data, m_blobs, m_blobCount);
+        int blobChunkCount = m_chunks.Count - blobChunks;
+        if (m_transparentCount > 0)
+        {
+            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
+            int start = 0;
+            while (start < m_transparentCount)
+            {
+                var batch = m_transparent[start].Batch;
+                int end = start + 1;
+                while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
+                int first = m_chunks.Count;
+                var data = batch.Gpu.Data;
+                m_stream.OpenChunk();
+                for (int k = start; k < end; k++)
+                {
+                    if (!m_stream.Fits(data.Positions.Length))
+                    {
+                        m_chunks.Add(m_stream.CloseChunk());
+                        m_stream.OpenChunk();
+                    }
+                    m_stream.Add(data, m_transparent[k].Matrix);
+                }
+                m_chunks.Add(m_stream.CloseChunk());
+                m_runs.Add((batch, first, m_chunks.Count - first, end - start));
+                start = end;
+            }
+            Array.Clear(m_transparent, 0, m_transparentCount);
+        }
+        if (m_stream.VertexCount == 0) return;
+        LastTriangles = m_stream.IndexCount / 3;
+        m_stream.Upload();
+        var mvp = RenderMath.ToRaylib(viewProjection);
+        m_mvp = mvp;
+        m_mvpPass++;
+
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
-        m_opaque.Sort(s_byQueue);
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
             if (batch.Count == 0) continue;
-            DrawGroup(batch, batch.Matrices, batch.Count, halfway);
+            DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
             batch.Count = 0;
         }
 
@@ -221,43 +290,48 @@ public sealed unsafe class MeshPass : IDisposable
         {
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
+            m_blob.SetMvp(mvp);
             m_blob.Program.Set("u_color", s_blobColor);
-            Raylib.DrawMeshInstanced(m_meshes.Get(EngineMesh.Disc).Mesh, m_blob.Material, m_blobs, m_blobCount);
-            LastCalls++;
+            for (int c = blobChunks; c < blobChunks + blobChunkCount; c++) m_stream.Draw(m_chunks[c]);
+            LastCalls += blobChunkCount;
             Rlgl.EnableDepthMask();
         }
 
-        if (m_transparentCount > 0)
+        if (m_runs.Count > 0)
         {
-            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
             Rlgl.DisableDepthMask();
-            int start = 0;
-            while (start < m_transparentCount)
+            for (int i = 0; i < m_runs.Count; i++)
             {
-                var batch = m_transparent[start].Batch;
-                int end = start + 1;
-                while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
-                int n = end - start;
-                if (m_run.Length < n) m_run = new Matrix4x4[Math.Max(n, m_run.Length * 2)];
-                for (int k = 0; k < n; k++) m_run[k] = m_transparent[start + k].Matrix;
-                DrawGroup(batch, m_run, n, halfway);
-                start = end;
+                var run = m_runs[i];
+                DrawGroup(run.Batch, run.FirstChunk, run.ChunkCount, run.Parts);
             }
             Rlgl.EnableDepthMask();
-            Array.Clear(m_transparent, 0, m_transparentCount);
+            m_runs.Clear();
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(c_cullClockwise);
     }
 
-    /// <summary>
-    /// Round shapes small on screen use coarser meshes: software GL shades every vertex of every
-    /// instance on one thread, and a far unit's facets are too small to see.
-    /// </summary>
-    private int Detail(float radius, float depth, float pixelsPerUnitAtOne)
+    /// <summary>Appends parts of one mesh to the stream as chunks of the pass (a new chunk whenever one is full).</summary>
+    private void Append(MeshData data, Matrix4x4[] matrices, int count)
     {
-        float pixels = m_orthographic ? radius * pixelsPerUnitAtOne : radius * pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
-        return pixels >= c_fineDetailPixels ? 0 : pixels >= c_coarseDetailPixels ? 1 : 2;
+        if (count == 0) return;
+        m_stream.OpenChunk();
+        int n = data.Positions.Length;
+        for (int k = 0; k < count; k++)
+        {
+            if (!m_stream.Fits(n))
+            {
+                m_chunks.Add(m_stream.CloseChunk());
+                m_stream.OpenChunk();
+            }
+            m_stream.Add(data, matrices[k]);
+        }
+        m_chunks.Add(m_stream.CloseChunk());
     }
 
     private void AddBlob(in Bounds local, in Matrix4x4 m)
@@ -271,16 +345,21 @@ public sealed unsafe class MeshPass : IDisposable
         float size = MathF.Max(ex, ez) * 2.6f;
         var blob = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(c.X, c.Y - ey + 0.02f, c.Z);
         if (m_blobCount == m_blobs.Length) Array.Resize(ref m_blobs, m_blobCount * 2);
-        m_blobs[m_blobCount++] = RenderMath.ToRaylib(blob);
+        m_blobs[m_blobCount++] = blob;
     }
 
-    private void DrawGroup(Batch batch, Matrix4x4[] matrices, int count, Vector3 halfway)
+    private void DrawGroup(Batch batch, int firstChunk, int chunkCount, int parts)
     {
         var mat = batch.Material;
-        bool textured = mat.MainTexture != null || mat.MainRenderTexture != null || batch.Mesh.Colors != null;
-        var surface = textured ? m_textured : m_plain;
+        var features = SurfaceVariant.For(mat, batch.Mesh.Colors != null);
+        bool textured = (features & SurfaceFeatures.Textured) != 0;
+        var surface = SurfaceFor(features);
+        if (surface.MvpPass != m_mvpPass)
+        {
+            surface.SetMvp(m_mvp);
+            surface.MvpPass = m_mvpPass;
+        }
         var program = surface.Program;
-        bool lit = !(mat.Shader is "Unlit" or "UI" or "UI3D" or "Sky");
         program.Set("u_color", mat.Color.ToVector4());
         program.Set("u_emission", Rgb(mat, "_EmissionColor"));
         var specular = Rgb(mat, "_SpecularColor");
@@ -288,24 +367,24 @@ public sealed unsafe class MeshPass : IDisposable
         // No gloss tells the shader to skip the highlight altogether.
         program.Set("u_gloss", specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
         program.Set("u_adjust", new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)));
-        bool transparent = mat.RenderQueue >= EngineMaterial.TransparentQueue;
-        program.Set("u_cutoff", mat.HasFloat("_Cutoff") ? mat.GetFloat("_Cutoff") : transparent ? 0.003f : -1f);
-        program.Set("u_lit", lit ? 1 : 0);
-        program.Set("u_halfway", halfway);
+        program.Set("u_cutoff", SurfaceVariant.Cutoff(mat));
+        program.Set("u_halfway", m_halfway);
 
         if (textured)
         {
             Texture2D texture = m_textures.White;
             if (mat.MainTexture != null) texture = m_textures.Get(mat.MainTexture);
             else if (mat.MainRenderTexture != null) texture = m_textures.GetTarget(mat.MainRenderTexture).Texture;
-            surface.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture.Id);
         }
 
         if (batch.Gpu.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
-        Raylib.DrawMeshInstanced(batch.Gpu.Mesh, surface.Material, matrices, count);
-        LastCalls++;
-        LastParts += count;
+        Rlgl.EnableShader(program.Shader.Id);
+        for (int c = firstChunk; c < firstChunk + chunkCount; c++) m_stream.Draw(m_chunks[c]);
+        LastCalls += chunkCount;
+        LastParts += parts;
     }
 
     private static Vector3 Rgb(EngineMaterial m, string name)
@@ -317,8 +396,8 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void Dispose()
     {
-        m_plain.Dispose();
-        m_textured.Dispose();
+        for (int i = 0; i < m_surfaces.Length; i++) m_surfaces[i]?.Dispose();
         m_blob.Dispose();
+        m_stream.Dispose();
     }
 }

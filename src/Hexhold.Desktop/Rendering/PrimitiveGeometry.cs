@@ -12,7 +12,7 @@ namespace Hexhold.Desktop.Rendering;
 public static class PrimitiveGeometry
 {
     /// <summary>Levels of detail: sides round and sphere rings, finest first (small on screen uses coarser).</summary>
-    public static readonly (int Sides, int Rings)[] Details = { (12, 8), (8, 6), (6, 4) };
+    public static readonly (int Sides, int Rings)[] Details = { (12, 8), (8, 6), (6, 4), (5, 4), (4, 2) };
     /// <summary>Inner radius of the ring as a fraction of its outer radius.</summary>
     public const float RingInner = 0.78f;
 
@@ -40,7 +40,8 @@ public static class PrimitiveGeometry
             PrimitiveShape.Disc => Disc(),
             PrimitiveShape.Ring => Ring(),
             PrimitiveShape.Pyramid => Pyramid(),
-            PrimitiveShape.Torus => Torus(sides),
+            // A torus coarser than six sides around stops looking like a ring at any size.
+            PrimitiveShape.Torus => Torus(Math.Max(6, sides)),
             _ => Cube(),
         };
     }

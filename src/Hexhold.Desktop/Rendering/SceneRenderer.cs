@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Instanced mesh calls of the last frame, over all cameras.</summary>
     public int LastMeshCalls { get; private set; }
     public int LastMeshParts { get; private set; }
+    public int LastMeshTriangles { get; private set; }
     public int LastCameras { get; private set; }
 
     public void Render(World world, int screenWidth, int screenHeight)
@@ -46,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
         m_poser.BeginFrame();
         LastMeshCalls = 0;
         LastMeshParts = 0;
+        LastMeshTriangles = 0;
         Restore2D(screenWidth, screenHeight);
 
         var registry = world.Registry<Camera>();
@@ -108,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         m_meshPass.Draw(world, cam, view * projection);
         LastMeshCalls += m_meshPass.LastCalls;
         LastMeshParts += m_meshPass.LastParts;
+        LastMeshTriangles += m_meshPass.LastTriangles;
         m_billboards.Draw(world, cam);
 
         Rlgl.DrawRenderBatchActive();
@@ -173,6 +176,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         m_ui.Dispose();
+        m_billboards.Dispose();
         m_meshPass.Dispose();
         m_meshes.Dispose();
         m_textures.Dispose();

@@ -4,21 +4,20 @@ using Raylib_cs;
 namespace Hexhold.Desktop.Rendering;
 
 /// <summary>
-/// Our GLSL 330 programs. Mesh programs take one model matrix per instance in the
-/// "instanceTransform" attribute (raylib's instanced draw fills it) and work in the engine's
-/// left-handed world space; the mirror to OpenGL's right-handed space is in the view matrix.
+/// Our GLSL 330 programs. Mesh programs take vertices already in the engine's left-handed
+/// world space; the mirror to OpenGL's right-handed space is in the view matrix.
 /// </summary>
 public static class ShaderSources
 {
     /// <summary>
-    /// Per-instance vertex stage. Software GL shades vertices on one thread and pays for every
-    /// attribute and varying, so the plain variant passes only the normal; TEXTURED adds UVs and
-    /// vertex colours for the materials and meshes that have them.
+    /// Vertex stage for parts already in world space (see <see cref="VertexStream"/>). Software
+    /// GL shades vertices on one thread and pays for every attribute and varying, so the plain
+    /// variant passes only the normal; TEXTURED adds UVs and vertex colours for the materials and
+    /// meshes that have them.
     /// </summary>
-    public const string InstancedVertex = """
+    public const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
         #ifdef TEXTURED
@@ -29,19 +28,19 @@ public static class ShaderSources
         #endif
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragNormal = vertexNormal;
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
         #endif
-            gl_Position = mvp * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// Lit (one directional light, ambient, Blinn specular with the view direction of the camera)
-    /// or unlit, with emission, alpha cut-off, saturation and brightness.
+    /// or unlit, with emission, alpha cut-off, saturation and brightness, each compiled in only
+    /// for the variants that use it (see <see cref="SurfaceVariant"/>).
     /// </summary>
     public const string SurfaceFragment = """
         in vec3 fragNormal;
@@ -56,7 +55,6 @@ public static class ShaderSources
         uniform float u_gloss;
         uniform vec2 u_adjust;
         uniform float u_cutoff;
-        uniform int u_lit;
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
@@ -69,26 +67,24 @@ public static class ShaderSources
         #else
             vec4 base = u_color;
         #endif
+        #ifdef CUTOUT
             if (base.a < u_cutoff) discard;
+        #endif
             vec3 rgb = base.rgb;
-            // Branches on uniforms only: every fragment of a draw takes the same way.
-            if (u_lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, u_lightDir), 0.0);
-                rgb *= u_ambient + u_lightColor * ndl;
-                if (u_gloss > 0.0)
-                {
-                    float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
-                    rgb += u_specular * spec * u_lightColor;
-                }
-            }
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, u_lightDir), 0.0);
+            rgb *= u_ambient + u_lightColor * ndl;
+        #ifdef GLOSS
+            float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
+            rgb += u_specular * spec * u_lightColor;
+        #endif
+        #endif
             rgb += u_emission;
-            if (u_adjust != vec2(1.0))
-            {
-                float lum = dot(rgb, vec3(0.299, 0.587, 0.114));
-                rgb = mix(vec3(lum), rgb, u_adjust.x) * u_adjust.y;
-            }
+        #ifdef ADJUST
+            float lum = dot(rgb, vec3(0.299, 0.587, 0.114));
+            rgb = mix(vec3(lum), rgb, u_adjust.x) * u_adjust.y;
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
@@ -98,19 +94,14 @@ public static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
-
-    /// <summary>Prefixes a stage with the GLSL version and the given defines.</summary>
-    public static string Variant(string source, bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + source;
 
     /// <summary>A soft round shadow on a disc: dark in the middle, fading to nothing at the rim.</summary>
     public const string BlobFragment = """
@@ -123,6 +114,25 @@ public static class ShaderSources
             float d = length(fragTexCoord - vec2(0.5)) * 2.0;
             float a = (1.0 - smoothstep(0.25, 1.0, d)) * u_color.a;
             finalColor = vec4(u_color.rgb, a);
+        }
+        """;
+
+    /// <summary>
+    /// Sprites with an alpha cut-off (raylib's batch vertex stage): texels below the cut-off are
+    /// dropped, the rest are drawn at the vertex colour's alpha, so a fill shows sharp-edged.
+    /// </summary>
+    public const string SpriteCutoutFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float u_cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            if (t.a < u_cutoff) discard;
+            finalColor = vec4(t.rgb * fragColor.rgb, fragColor.a);
         }
         """;
 
@@ -154,14 +164,8 @@ public sealed unsafe class ShaderProgram : IDisposable
     public Shader Shader { get; }
     public bool Valid => Shader.Id != 0;
 
-    /// <summary>Loads a program; instanced programs bind their per-instance matrix attribute.</summary>
-    public static ShaderProgram Load(string? vertex, string fragment, bool instanced)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (instanced && shader.Locs != null)
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        return new ShaderProgram(shader);
-    }
+    /// <summary>Loads a program (raylib binds its standard attribute names to their usual locations).</summary>
+    public static ShaderProgram Load(string? vertex, string fragment) => new(Raylib.LoadShaderFromMemory(vertex, fragment));
 
     public int Location(string name)
     {

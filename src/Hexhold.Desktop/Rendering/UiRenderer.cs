@@ -44,7 +44,7 @@ public sealed class UiRenderer : IDisposable
     {
         m_textures = textures;
         m_fonts = fonts;
-        m_adjust = ShaderProgram.Load(null, ShaderSources.AdjustFragment, instanced: false);
+        m_adjust = ShaderProgram.Load(null, ShaderSources.AdjustFragment);
     }
 
     public int LastGraphics { get; private set; }
