@@ -204,41 +204,7 @@ public static class SceneBuilder
         };
     }
 
-    // ---- Small layout vocabulary ----
-
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    private static readonly Color Dark = new(0.1f, 0.12f, 0.18f, 0.85f);
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
-
-    private static SceneObject Node(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent, ui: true);
-        var r = o.UiRect!;
-        r.SetAnchors(anchor, anchor);
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return o;
-    }
-
-    private static SceneObject Panel(UiRect parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Node(parent, name, anchor, position, size);
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = 14f;
-            i.RaycastTarget = color.A > 0f;
-        });
-        return o;
-    }
-
+    /// <summary>A full-parent tint that lets the pointer through.</summary>
     private static SceneObject FullScreen(UiRect parent, string name, Color color)
     {
         var o = new SceneObject(name, parent, ui: true);
@@ -249,31 +215,6 @@ public static class SceneBuilder
             i.RaycastTarget = false;
         });
         return o;
-    }
-
-    private static SceneObject Window(UiRect parent, string name, string title)
-    {
-        var o = Panel(parent, name, Center, Vector2.Zero, new Vector2(640, 900), Dark);
-        Label(o.UiRect!, "Title", title, 64, new Vector2(0, -70), new Vector2(600, 90), Top);
-        return o;
-    }
-
-    private static Text Label(UiRect parent, string name, string text, float fontSize, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var o = Node(parent, name, anchor ?? Center, position, size);
-        return o.AddComponent<Text>(t =>
-        {
-            t.Value = text;
-            t.FontSize = fontSize;
-            t.BestFit = true;
-        });
-    }
-
-    private static Button ButtonPanel(UiRect parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var o = Panel(parent, name, anchor, position, size, color);
-        Label(o.UiRect!, "Caption", caption, 44, new Vector2(0, 8), size - new Vector2(20, 30));
-        return o.AddComponent<Button>();
     }
 
     private sealed class ContentRegistered

@@ -27,20 +27,21 @@ public sealed class MathHelper
     /// <summary>Even-odd crossing test on the ground plane (x and z; y is ignored).</summary>
     public static bool IsPointInTriangle(Vector3 point, Vector3 a, Vector3 b, Vector3 c)
     {
-        Span<Vector3> v = stackalloc Vector3[3] { a, b, c };
+        // Edges (a, c), (b, a), (c, b), spelled out: a constant index table would cost an
+        // allocation per call in unoptimised builds, and this runs per unit in the wedge search.
         bool inside = false;
-        Span<int> edges = stackalloc int[6] { 0, 2, 1, 0, 2, 1 };
-        for (int e = 0; e < 3; e++)
-        {
-            var vi = v[edges[e * 2]];
-            var vj = v[edges[e * 2 + 1]];
-            if ((vi.Z > point.Z) != (vj.Z > point.Z))
-            {
-                float xCross = vi.X + (point.Z - vi.Z) * (vj.X - vi.X) / (vj.Z - vi.Z);
-                if (point.X < xCross) inside = !inside;
-            }
-        }
+        if (CrossesRightOf(point, a, c)) inside = !inside;
+        if (CrossesRightOf(point, b, a)) inside = !inside;
+        if (CrossesRightOf(point, c, b)) inside = !inside;
         return inside;
+    }
+
+    // Whether the edge from vi to vj crosses the line z = point.Z to the right of the point.
+    private static bool CrossesRightOf(Vector3 point, Vector3 vi, Vector3 vj)
+    {
+        if ((vi.Z > point.Z) == (vj.Z > point.Z)) return false;
+        float xCross = vi.X + (point.Z - vi.Z) * (vj.X - vi.X) / (vj.Z - vi.Z);
+        return point.X < xCross;
     }
 
     /// <summary>Digits of a non-negative count; 1 for 0.</summary>

@@ -81,6 +81,16 @@ public sealed class MathTests
     }
 
     [Fact]
+    public void The_triangle_test_allocates_nothing()
+    {
+        var p = new Vector3(1, 0, 1);
+        MathHelper.IsPointInTriangle(p, s_a, s_b, s_c);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) MathHelper.IsPointInTriangle(p, s_a, s_b, s_c);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void MathHelper_can_be_constructed()
     {
         Assert.NotNull(new MathHelper());
