@@ -245,6 +245,6 @@ public sealed class DesktopHost
         double p95 = frameTimes[(int)Math.Min(frameTimes.Count - 1, Math.Round(frameTimes.Count * 0.95))];
         double fps = frameTimes.Count / seconds;
         Console.WriteLine(FormattableString.Invariant(
-            $"fps-report: {fps:0.0} fps average over {frameTimes.Count} frames ({1000 / fps:0.00} ms per frame, 95th percentile {p95 * 1000:0.00} ms, slowest {slowest * 1000:0.00} ms) at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; {renderer.LastMeshCalls} instanced calls, {renderer.LastMeshParts} mesh parts, {renderer.LastMeshTriangles} triangles."));
+            $"fps-report: {fps:0.0} fps average over {frameTimes.Count} frames ({1000 / fps:0.00} ms per frame, 95th percentile {p95 * 1000:0.00} ms, slowest {slowest * 1000:0.00} ms) at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; {renderer.LastMeshCalls} mesh draw calls, {renderer.LastMeshParts} mesh parts, {renderer.LastMeshTriangles} triangles."));
     }
 }

@@ -7,10 +7,10 @@ using EngineMesh = Hexhold.Engine.Rendering.Mesh;
 namespace Hexhold.Desktop.Rendering;
 
 /// <summary>
-/// Draws a camera's mesh renderers instanced: opaque parts grouped by (mesh, material) with
-/// one instanced call per group in render-queue order, then one call for all shadow blobs,
-/// then transparent parts by queue, sorting order and back to front (neighbours of the same
-/// group still share a call).
+/// Draws a camera's mesh renderers from one world-space vertex stream: opaque parts grouped by
+/// (mesh, material, detail) with one call per group in render-queue order, then one call for all
+/// shadow blobs, then transparent parts by queue, sorting order and back to front (neighbours of
+/// the same group still share a call).
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
 {
@@ -141,7 +141,7 @@ public sealed unsafe class MeshPass : IDisposable
         return s;
     }
 
-    /// <summary>Instanced draw calls issued by the last <see cref="Draw"/>.</summary>
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int LastCalls { get; private set; }
     /// <summary>Mesh parts drawn by the last <see cref="Draw"/> (shadow blobs not counted).</summary>
     public int LastParts { get; private set; }

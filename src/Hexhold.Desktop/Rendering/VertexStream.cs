@@ -20,12 +20,11 @@ public struct StreamVertex
 public readonly record struct StreamChunk(int BaseVertex, int FirstIndex, int IndexCount);
 
 /// <summary>
-/// A frame's mesh parts transformed into world space on the CPU and sent as one vertex and one
-/// index buffer update. Software GL runs its whole vertex pipeline once per instance of an
-/// instanced draw, which costs microseconds per part; one long plain draw per group costs a
-/// fraction of that. Buffers are cycled in a small ring so an update never writes into one a
-/// queued draw still reads, and none is made or freed per frame once they are big enough.
-/// Chunks stay below 65,536 vertices because indices are 16-bit.
+/// A pass's mesh parts moved into world space on the CPU and sent as one vertex and one index
+/// buffer update, so the vertex program does one matrix product per vertex and no buffer is
+/// made or freed per draw. Buffers are cycled in a small ring so an update never writes into
+/// one a queued draw still reads (software GL would first finish the earlier drawing). Chunks
+/// stay below 65,536 vertices because indices are 16-bit.
 /// </summary>
 public sealed unsafe class VertexStream : IDisposable
 {
