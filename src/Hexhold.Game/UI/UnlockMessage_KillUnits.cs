@@ -1,12 +1,10 @@
 namespace Hexhold.Game.UI;
 
 /// <summary>The unlock message of a look that takes a number of enemy kills: the number in the text, kills so far on the bar.</summary>
-public sealed class UnlockMessage_KillUnits : Behaviour
+public sealed class UnlockMessage_KillUnits : UnlockCountMessage
 {
     public UnitClass m_unitClass;
     public UnitSkin m_unitSkin;
-    public Text? m_text;
-    public ProgressBar? m_progressBar;
 
     protected override void OnStart() => SetUnit(m_unitClass, m_unitSkin);
 
@@ -14,10 +12,6 @@ public sealed class UnlockMessage_KillUnits : Behaviour
     {
         m_unitClass = _unitClass;
         m_unitSkin = _unitSkin;
-        int required = GameController.GetUnitKillsRequiredForUnitUnlock(_unitClass, _unitSkin);
-        Localization.ReplacePlaceholder(m_text, required);
-        if (m_progressBar == null) return;
-        m_progressBar.SetMaxValue(required);
-        m_progressBar.SetValue(SettingsManager.instance.settings.unitsKilled);
+        ShowCount(GameController.GetUnitKillsRequiredForUnitUnlock(_unitClass, _unitSkin), SettingsManager.instance.settings.unitsKilled);
     }
 }

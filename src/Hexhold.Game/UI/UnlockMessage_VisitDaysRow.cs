@@ -1,12 +1,10 @@
 namespace Hexhold.Game.UI;
 
 /// <summary>The unlock message of a look that takes a streak of daily visits: the streak in the text, days so far on the bar.</summary>
-public sealed class UnlockMessage_VisitDaysRow : Behaviour
+public sealed class UnlockMessage_VisitDaysRow : UnlockCountMessage
 {
     public UnitClass m_unitClass;
     public UnitSkin m_unitSkin;
-    public Text? m_text;
-    public ProgressBar? m_progressBar;
 
     protected override void OnStart() => SetUnit(m_unitClass, m_unitSkin);
 
@@ -14,10 +12,6 @@ public sealed class UnlockMessage_VisitDaysRow : Behaviour
     {
         m_unitClass = _unitClass;
         m_unitSkin = _unitSkin;
-        int required = GameController.GetVisitDaysRowRequiredForUnitUnlock(_unitClass, _unitSkin);
-        Localization.ReplacePlaceholder(m_text, required);
-        if (m_progressBar == null) return;
-        m_progressBar.SetMaxValue(required);
-        m_progressBar.SetValue(SettingsManager.instance.settings.visitDaysInRow);
+        ShowCount(GameController.GetVisitDaysRowRequiredForUnitUnlock(_unitClass, _unitSkin), SettingsManager.instance.settings.visitDaysInRow);
     }
 }

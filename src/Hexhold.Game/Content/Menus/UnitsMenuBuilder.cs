@@ -39,12 +39,9 @@ public static class UnitsMenuBuilder
         ProgressArt.Register(resources);
         UnitPreviewsBuilder.Register(resources);
         Template(resources, UnitsList.c_cardPath, BuildCard);
-        Template(resources, PreviewUnitUI.c_killUnitsMessage, () => BuildCountMessage<UnlockMessage_KillUnits>("UnlockMessage_KillUnits",
-            (m, text, bar) => { m.m_text = text; m.m_progressBar = bar; }));
-        Template(resources, PreviewUnitUI.c_visitDaysRowMessage, () => BuildCountMessage<UnlockMessage_VisitDaysRow>("UnlockMessage_VisitDaysRow",
-            (m, text, bar) => { m.m_text = text; m.m_progressBar = bar; }));
-        Template(resources, PreviewUnitUI.c_killBossesMessage, () => BuildCountMessage<UnlockMessage_KillBosses>("UnlockMessage_KillBosses",
-            (m, text, bar) => { m.m_text = text; m.m_progressBar = bar; }));
+        Template(resources, PreviewUnitUI.c_killUnitsMessage, () => BuildCountMessage<UnlockMessage_KillUnits>("UnlockMessage_KillUnits"));
+        Template(resources, PreviewUnitUI.c_visitDaysRowMessage, () => BuildCountMessage<UnlockMessage_VisitDaysRow>("UnlockMessage_VisitDaysRow"));
+        Template(resources, PreviewUnitUI.c_killBossesMessage, () => BuildCountMessage<UnlockMessage_KillBosses>("UnlockMessage_KillBosses"));
         Template(resources, PreviewUnitUI.c_playAgainTomorrowMessage, BuildPlayAgainTomorrowMessage);
         Template(resources, PreviewUnitUI.c_rankMessage, BuildRankMessage);
     }
@@ -104,13 +101,17 @@ public static class UnitsMenuBuilder
     }
 
     /// <summary>A message with a number in its text and a bar of the progress towards it.</summary>
-    public static SceneObject BuildCountMessage<T>(string key, Action<T, Text, ProgressBar> wire) where T : Behaviour, new()
+    public static SceneObject BuildCountMessage<T>(string key) where T : UnlockCountMessage, new()
     {
         var o = MessageRoot(key);
         var text = UiKit.Label(o.Transform, "Text", Localization.Get(key), new Vector2(0, 40), new Vector2(520, 100), 34);
         text.Wrap = true;
         var bar = UiKit.ProgressBar(o.Transform, "Progress", new Vector2(0, -50), new Vector2(440, 54), s_barColor, fontSize: 30);
-        o.AddComponent<T>(m => wire(m, text, bar));
+        o.AddComponent<T>(m =>
+        {
+            m.m_text = text;
+            m.m_progressBar = bar;
+        });
         return o;
     }
 
