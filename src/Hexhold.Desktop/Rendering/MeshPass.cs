@@ -22,22 +22,28 @@ public sealed unsafe class MeshPass : IDisposable
     private static readonly Vector3 s_ambient = new(0.46f, 0.48f, 0.55f);
     private static readonly Vector4 s_blobColor = new(0, 0, 0, 0.38f);
 
+    /// <summary>The parts of one (mesh, material, detail) drawn by the pass, and where they are in the stream.</summary>
     private sealed class Batch
     {
         private Matrix4x4[] m_matrices = new Matrix4x4[16];
+        private Vector4[] m_eyes = new Vector4[16];
 
-        public Batch(EngineMesh mesh, EngineMaterial material, GpuMesh gpu)
+        public Batch(EngineMesh mesh, EngineMaterial material, int detail, GpuMesh gpu)
         {
             Mesh = mesh;
             Material = material;
+            Detail = detail;
             Gpu = gpu;
         }
 
         public EngineMesh Mesh { get; }
         public EngineMaterial Material { get; }
+        public int Detail { get; }
         public GpuMesh Gpu { get; }
         /// <summary>World matrices; the first <see cref="Count"/> are this pass's.</summary>
         public Matrix4x4[] Matrices => m_matrices;
+        /// <summary>The camera in each part's own space (see <see cref="RenderMath.EyeInLocal"/>).</summary>
+        public Vector4[] Eyes => m_eyes;
         public int Count { get; set; }
         /// <summary>This pass's parts in the vertex stream: chunks [FirstChunk, FirstChunk + ChunkCount) of the pass.</summary>
         public int FirstChunk { get; set; }
@@ -45,15 +51,30 @@ public sealed unsafe class MeshPass : IDisposable
         public long LastUsed { get; set; }
         /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
         public long Pass { get; set; }
+        /// <summary>Forgotten by the pass; renderers still pointing at it look their group up again.</summary>
+        public bool Dropped { get; set; }
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, Vector4 eye)
         {
-            if (Count == m_matrices.Length) Array.Resize(ref m_matrices, Count * 2);
-            m_matrices[Count++] = m;
+            if (Count == m_matrices.Length)
+            {
+                Array.Resize(ref m_matrices, Count * 2);
+                Array.Resize(ref m_eyes, Count * 2);
+            }
+            m_matrices[Count] = m;
+            m_eyes[Count++] = eye;
         }
     }
 
-    private readonly record struct Transparent(int Queue, int Order, float Depth, Batch Batch, Matrix4x4 Matrix);
+    /// <summary>What the pass keeps on a renderer between frames, so a steady part needs no lookups.</summary>
+    private sealed class PartState
+    {
+        public ModelPoser.ModelPose? Pose;
+        public long PoseFound = long.MinValue;
+        public Batch? Batch;
+    }
+
+    private readonly record struct Transparent(int Queue, int Order, float Depth, Batch Batch, Matrix4x4 Matrix, Vector4 Eye);
 
     // Cached comparisons: sorting with a comparer object would make a delegate on every sort.
     private static readonly Comparison<Transparent> s_farFirst = static (a, b) =>
@@ -80,13 +101,14 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<StreamChunk> m_chunks = new();
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
     private readonly Vector4[] m_planes = new Vector4[6];
-    private static readonly long[] s_t = new long[4];
     private long m_frame;
     private long m_pass;
-    private bool m_orthographic;
     private Vector3 m_halfway;
+    private Vector4 m_eye;
     private Matrix4x4 m_mvp;
     private long m_mvpPass;
+    private int m_blobChunk;
+    private int m_blobChunkCount;
 
     public MeshPass(GpuMeshes meshes, TextureCache textures, ModelPoser poser)
     {
@@ -155,7 +177,11 @@ public sealed unsafe class MeshPass : IDisposable
         // Groups of materials or meshes the game no longer uses are dropped.
         foreach (var kv in m_batches)
             if (m_frame - kv.Value.LastUsed > c_forgetBatchAfterFrames) m_stale.Add(kv.Key);
-        for (int i = 0; i < m_stale.Count; i++) m_batches.Remove(m_stale[i]);
+        for (int i = 0; i < m_stale.Count; i++)
+        {
+            m_batches[m_stale[i]].Dropped = true;
+            m_batches.Remove(m_stale[i]);
+        }
         m_stale.Clear();
     }
 
@@ -166,17 +192,31 @@ public sealed unsafe class MeshPass : IDisposable
         LastParts = 0;
         LastTriangles = 0;
         m_pass++;
+        Gather(world, camera, viewProjection);
+        BuildStream();
+        if (m_stream.VertexCount == 0) return;
+        Issue(viewProjection);
+    }
+
+    /// <summary>
+    /// Finds the parts the camera sees, poses them, picks their detail by size on screen and
+    /// files them: opaque parts into their group, transparent ones into the sorted list, shadow
+    /// blobs into theirs.
+    /// </summary>
+    private void Gather(Hexhold.Engine.World world, Camera camera, in Matrix4x4 viewProjection)
+    {
         RenderMath.FrustumPlanes(viewProjection, m_planes);
         var camPos = camera.Transform.Position;
         var camFwd = camera.Transform.Forward;
         // Screen pixels covered by one world unit at distance one (perspective) or anywhere (orthographic).
         float targetHeight = camera.TargetSize.Y;
-        float pixelsPerUnitAtOne = camera.Orthographic
+        bool orthographic = camera.Orthographic;
+        float pixelsPerUnitAtOne = orthographic
             ? targetHeight * 0.5f / MathF.Max(1e-3f, camera.OrthographicSize)
             : targetHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        m_orthographic = camera.Orthographic;
         // With a far light and a far eye one halfway vector serves every fragment.
         m_halfway = Vector3.Normalize(s_lightDirection - camFwd);
+        m_eye = orthographic ? new Vector4(-camFwd, 0) : new Vector4(camPos, 1);
         m_opaque.Clear();
         m_transparentCount = 0;
         m_blobCount = 0;
@@ -186,11 +226,17 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (!r.Visible || mesh == null || r.Materials.Length == 0) continue;
-            var material = r.Materials[0];
+            var materials = r.Materials;
+            if (!r.Visible || mesh == null || materials.Length == 0) continue;
+            var material = materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
-            var m = r.Transform.LocalToWorld;
-            m = m_poser.Posed(r, m);
+            if (r.BackendHandle is not PartState state) r.BackendHandle = state = new PartState();
+            if (m_frame - state.PoseFound >= ModelPoser.RefindAfterFrames)
+            {
+                state.Pose = m_poser.Find(r);
+                state.PoseFound = m_frame;
+            }
+            var m = m_poser.Posed(state.Pose, r.Transform.LocalToWorld);
 
             var b = mesh.LocalBounds;
             var centre = Vector3.Transform(b.Center, m);
@@ -198,15 +244,12 @@ public sealed unsafe class MeshPass : IDisposable
             if (!RenderMath.SphereVisible(m_planes, centre, radius)) continue;
 
             float depth = Vector3.Dot(centre - camPos, camFwd);
-            float pixelsPerUnit = m_orthographic ? pixelsPerUnitAtOne : pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
+            float pixelsPerUnit = orthographic ? pixelsPerUnitAtOne : pixelsPerUnitAtOne / MathF.Max(0.05f, depth);
             if (radius * pixelsPerUnit < PartDetail.SkipPixels) continue;
             int detail = mesh.Shape == PrimitiveShape.Custom ? 0 : PartDetail.Level(PartDetail.RoundRadius(mesh.Shape, m) * pixelsPerUnit);
-            if (!m_batches.TryGetValue((mesh, material, detail), out var batch))
-            {
-                var gpu = m_meshes.Get(mesh, detail);
-                batch = new Batch(mesh, material, gpu);
-                m_batches[(mesh, material, detail)] = batch;
-            }
+            var batch = state.Batch;
+            if (batch == null || batch.Dropped || batch.Mesh != mesh || batch.Material != material || batch.Detail != detail)
+                state.Batch = batch = BatchFor(mesh, material, detail);
             if (!batch.Gpu.Valid) continue;
             bool transparent = material.RenderQueue >= EngineMaterial.TransparentQueue;
             if (batch.Pass != m_pass)
@@ -216,17 +259,32 @@ public sealed unsafe class MeshPass : IDisposable
                 batch.LastUsed = m_frame;
                 if (!transparent) m_opaque.Add(batch);
             }
+            // Two-sided meshes keep every triangle; closed ones only those facing the camera.
+            var eye = batch.Gpu.TwoSided ? Vector4.Zero : RenderMath.EyeInLocal(m, m_eye);
             if (transparent)
             {
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
-                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, Vector3.Dot(centre - camPos, camFwd), batch, m);
+                m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, depth, batch, m, eye);
             }
-            else batch.Add(m);
+            else batch.Add(m, eye);
 
             if (r.ShadowBlob) AddBlob(b, m);
         }
+    }
 
-        // Every part of the pass goes into the stream in the order of the draws, then up in one update.
+    private Batch BatchFor(EngineMesh mesh, EngineMaterial material, int detail)
+    {
+        if (!m_batches.TryGetValue((mesh, material, detail), out var batch))
+        {
+            batch = new Batch(mesh, material, detail, m_meshes.Get(mesh, detail));
+            m_batches[(mesh, material, detail)] = batch;
+        }
+        return batch;
+    }
+
+    /// <summary>Moves every gathered part into world space, in the order of the draws, as chunks of the stream.</summary>
+    private void BuildStream()
+    {
         m_opaque.Sort(s_byQueue);
         m_stream.Begin();
         m_chunks.Clear();
@@ -235,45 +293,45 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var batch = m_opaque[i];
             batch.FirstChunk = m_chunks.Count;
-            Append(batch.Gpu.Data, batch.Matrices, batch.Count);
+            Append(batch.Gpu, batch.Matrices, batch.Eyes, batch.Count);
             batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
         }
-        int blobChunks = m_chunks.Count;
+        m_blobChunk = m_chunks.Count;
         // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
-        Append(m_meshes.Get(EngineMesh.Plane).Data, m_blobs, m_blobCount);
-        int blobChunkCount = m_chunks.Count - blobChunks;
-        if (m_transparentCount > 0)
+        Append(m_meshes.Get(EngineMesh.Plane), m_blobs, null, m_blobCount);
+        m_blobChunkCount = m_chunks.Count - m_blobChunk;
+        if (m_transparentCount == 0) return;
+        m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
+        int start = 0;
+        while (start < m_transparentCount)
         {
-            m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
-            int start = 0;
-            while (start < m_transparentCount)
+            var batch = m_transparent[start].Batch;
+            int end = start + 1;
+            while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
+            int first = m_chunks.Count;
+            m_stream.OpenChunk();
+            for (int k = start; k < end; k++)
             {
-                var batch = m_transparent[start].Batch;
-                int end = start + 1;
-                while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
-                int first = m_chunks.Count;
-                var data = batch.Gpu.Data;
-                m_stream.OpenChunk();
-                for (int k = start; k < end; k++)
-                {
-                    if (!m_stream.Fits(data.Positions.Length))
-                    {
-                        m_chunks.Add(m_stream.CloseChunk());
-                        m_stream.OpenChunk();
-                    }
-                    m_stream.Add(data, m_transparent[k].Matrix);
-                }
-                m_chunks.Add(m_stream.CloseChunk());
-                m_runs.Add((batch, first, m_chunks.Count - first, end - start));
-                start = end;
+                ref readonly var part = ref m_transparent[k];
+                AddPart(batch.Gpu, part.Matrix, part.Eye);
             }
-            Array.Clear(m_transparent, 0, m_transparentCount);
+            m_chunks.Add(m_stream.CloseChunk());
+            m_runs.Add((batch, first, m_chunks.Count - first, end - start));
+            start = end;
         }
-        if (m_stream.VertexCount == 0) return;
+        Array.Clear(m_transparent, 0, m_transparentCount);
+    }
+
+    /// <summary>
+    /// Uploads the stream and draws it: opaque groups in queue order, the shadow blobs, then the
+    /// transparent runs. The opaque picture is handed to the GL's workers before the blended
+    /// parts, so they fill it in while the rest of the frame is prepared.
+    /// </summary>
+    private void Issue(in Matrix4x4 viewProjection)
+    {
         LastTriangles = m_stream.IndexCount / 3;
         m_stream.Upload();
-        var mvp = RenderMath.ToRaylib(viewProjection);
-        m_mvp = mvp;
+        m_mvp = RenderMath.ToRaylib(viewProjection);
         m_mvpPass++;
 
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
@@ -285,15 +343,16 @@ public sealed unsafe class MeshPass : IDisposable
             DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
             batch.Count = 0;
         }
+        NativeGl.Flush();
 
         if (m_blobCount > 0)
         {
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            m_blob.SetMvp(mvp);
+            m_blob.SetMvp(m_mvp);
             m_blob.Program.Set("u_color", s_blobColor);
-            for (int c = blobChunks; c < blobChunks + blobChunkCount; c++) m_stream.Draw(m_chunks[c]);
-            LastCalls += blobChunkCount;
+            for (int c = m_blobChunk; c < m_blobChunk + m_blobChunkCount; c++) m_stream.Draw(m_chunks[c]);
+            LastCalls += m_blobChunkCount;
             Rlgl.EnableDepthMask();
         }
 
@@ -317,21 +376,25 @@ public sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>Appends parts of one mesh to the stream as chunks of the pass (a new chunk whenever one is full).</summary>
-    private void Append(MeshData data, Matrix4x4[] matrices, int count)
+    private void Append(GpuMesh gpu, Matrix4x4[] matrices, Vector4[]? eyes, int count)
     {
         if (count == 0) return;
         m_stream.OpenChunk();
-        int n = data.Positions.Length;
-        for (int k = 0; k < count; k++)
-        {
-            if (!m_stream.Fits(n))
-            {
-                m_chunks.Add(m_stream.CloseChunk());
-                m_stream.OpenChunk();
-            }
-            m_stream.Add(data, matrices[k]);
-        }
+        for (int k = 0; k < count; k++) AddPart(gpu, matrices[k], eyes == null ? Vector4.Zero : eyes[k]);
         m_chunks.Add(m_stream.CloseChunk());
+    }
+
+    /// <summary>One part into the open chunk, opening the next chunk first when it would not fit.</summary>
+    private void AddPart(GpuMesh gpu, in Matrix4x4 m, Vector4 eye)
+    {
+        var data = gpu.Data;
+        if (!m_stream.Fits(data.Positions.Length))
+        {
+            m_chunks.Add(m_stream.CloseChunk());
+            m_stream.OpenChunk();
+        }
+        if (gpu.TwoSided) m_stream.Add(data, m);
+        else m_stream.AddFacing(data, m, eye);
     }
 
     private void AddBlob(in Bounds local, in Matrix4x4 m)

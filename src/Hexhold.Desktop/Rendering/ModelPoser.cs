@@ -12,48 +12,59 @@ namespace Hexhold.Desktop.Rendering;
 /// </summary>
 public sealed class ModelPoser
 {
-    private const int c_forgetAfterFrames = 600;
+    /// <summary>Parts find their model again after this many frames, since pooled models are re-parented now and then.</summary>
+    public const int RefindAfterFrames = 600;
 
-    private readonly Dictionary<MeshRenderer, Animator?> m_owners = new();
-    private readonly Dictionary<Animator, (long Frame, Matrix4x4 Delta)> m_deltas = new();
+    /// <summary>One model's pose, worked out once a frame and shared by all its parts.</summary>
+    public sealed class ModelPose
+    {
+        public ModelPose(Animator animator) => Animator = animator;
+
+        public Animator Animator { get; }
+        public long Frame { get; set; } = -1;
+        public bool Identity { get; set; }
+        public Matrix4x4 Delta { get; set; }
+    }
+
+    private readonly Dictionary<Animator, ModelPose> m_poses = new();
     private long m_frame;
+
+    public long Frame => m_frame;
 
     public void BeginFrame()
     {
         m_frame++;
-        // Models are pooled and re-parented now and then; forgetting keeps the lookups fresh.
-        if (m_frame % c_forgetAfterFrames == 0)
+        // Animators of models that are gone are let go; parts holding a pose keep using it until they look again.
+        if (m_frame % RefindAfterFrames == 0) m_poses.Clear();
+    }
+
+    /// <summary>The pose of the model a renderer belongs to (the nearest animator above it), or null when it has none.</summary>
+    public ModelPose? Find(MeshRenderer renderer)
+    {
+        for (Transform? t = renderer.Transform; t != null; t = t.Parent)
         {
-            m_owners.Clear();
-            m_deltas.Clear();
+            var a = t.SceneObject.GetComponent<Animator>();
+            if (a == null) continue;
+            if (!m_poses.TryGetValue(a, out var pose)) m_poses[a] = pose = new ModelPose(a);
+            return pose;
         }
+        return null;
     }
 
     /// <summary>The renderer's world matrix with its model's pose applied.</summary>
-    public Matrix4x4 Posed(MeshRenderer renderer, in Matrix4x4 world)
+    public Matrix4x4 Posed(ModelPose? pose, in Matrix4x4 world)
     {
-        if (!m_owners.TryGetValue(renderer, out var animator))
+        if (pose == null) return world;
+        var animator = pose.Animator;
+        if (!animator.IsActiveAndEnabled || animator.CurrentClip == null) return world;
+        if (pose.Frame != m_frame)
         {
-            animator = FindAnimator(renderer.Transform);
-            m_owners[renderer] = animator;
+            pose.Frame = m_frame;
+            var delta = Delta(animator);
+            pose.Identity = delta.IsIdentity;
+            pose.Delta = delta;
         }
-        if (animator == null || !animator.IsActiveAndEnabled || animator.CurrentClip == null) return world;
-        if (!m_deltas.TryGetValue(animator, out var d) || d.Frame != m_frame)
-        {
-            d = (m_frame, Delta(animator));
-            m_deltas[animator] = d;
-        }
-        return world * d.Delta;
-    }
-
-    private static Animator? FindAnimator(Transform? t)
-    {
-        for (; t != null; t = t.Parent)
-        {
-            var a = t.SceneObject.GetComponent<Animator>();
-            if (a != null) return a;
-        }
-        return null;
+        return pose.Identity ? world : world * pose.Delta;
     }
 
     /// <summary>The pose as a world-space matrix: into the model's space, pose, and back.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Hexhold.Desktop.Fonts;
 using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
@@ -65,13 +64,17 @@ public sealed class SceneRenderer : IDisposable
             m_cameras[j + 1] = c;
         }
 
-        bool screenDrawn = false;
+        bool screenDrawn = false, targetDrawn = false;
         for (int i = 0; i < m_cameras.Count; i++)
         {
             var cam = m_cameras[i];
-            if (cam.TargetTexture == null && !screenDrawn)
+            if (cam.TargetTexture != null) targetDrawn = true;
+            else if (!screenDrawn)
             {
                 screenDrawn = true;
+                // Software GL stalls the frame when it samples a texture drawn into by work still
+                // queued, at whatever point of the frame that is; waiting here costs only the targets.
+                if (targetDrawn) NativeGl.Finish();
                 // The first camera on the screen always starts from a clean picture.
                 if (cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             }
@@ -149,6 +152,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawRectangleGradientV(0, 0, w, h, Quads.ToRaylib(top), Quads.ToRaylib(horizon));
         Rlgl.DrawRenderBatchActive();
+        // The workers fill the sky in while the meshes are gathered.
+        NativeGl.Flush();
     }
 
     /// <summary>Top and horizon colours of a sky: the sky material's, or a gentle gradient of the clear colour.</summary>
@@ -180,28 +185,5 @@ public sealed class SceneRenderer : IDisposable
         m_meshPass.Dispose();
         m_meshes.Dispose();
         m_textures.Dispose();
-    }
-
-    /// <summary>The one GL call raylib lacks: clearing depth alone (for cameras drawn over others).</summary>
-    private static class NativeGl
-    {
-        private const uint c_depthBufferBit = 0x00000100;
-        private static bool s_unavailable;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")]
-        private static extern void GlClear(uint mask);
-
-        public static void ClearDepth()
-        {
-            if (s_unavailable) return;
-            try
-            {
-                GlClear(c_depthBufferBit);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                s_unavailable = true;
-            }
-        }
     }
 }
