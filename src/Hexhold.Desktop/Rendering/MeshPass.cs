@@ -70,7 +70,7 @@ public sealed unsafe class MeshPass : IDisposable
     private sealed class PartState
     {
         public ModelPoser.ModelPose? Pose;
-        public long PoseFound = long.MinValue;
+        public long PoseFound = -ModelPoser.RefindAfterFrames;
         public Batch? Batch;
     }
 
@@ -336,6 +336,8 @@ public sealed unsafe class MeshPass : IDisposable
 
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
+        // Opaque parts replace what is below them: without blending no pixel is read back.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
@@ -343,6 +345,7 @@ public sealed unsafe class MeshPass : IDisposable
             DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
             batch.Count = 0;
         }
+        Rlgl.EnableColorBlend();
         NativeGl.Flush();
 
         if (m_blobCount > 0)

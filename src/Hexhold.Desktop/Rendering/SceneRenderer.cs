@@ -150,8 +150,10 @@ public sealed class SceneRenderer : IDisposable
         var (top, horizon) = SkyColours(cam);
         Raylib.ClearBackground(Quads.ToRaylib(horizon));
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, w, h, Quads.ToRaylib(top), Quads.ToRaylib(horizon));
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The workers fill the sky in while the meshes are gathered.
         NativeGl.Flush();
     }
