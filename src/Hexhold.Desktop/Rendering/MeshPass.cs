@@ -336,16 +336,23 @@ public sealed unsafe class MeshPass : IDisposable
 
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
-        // Opaque parts replace what is below them: without blending no pixel is read back.
-        Rlgl.DisableColorBlend();
+        bool blending = true;
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
             if (batch.Count == 0) continue;
+            // Opaque parts of a solid colour replace what is below them: without blending no pixel is read back.
+            bool blend = batch.Material.Color.A < 1f || (SurfaceVariant.For(batch.Material, batch.Mesh.Colors != null) & SurfaceFeatures.Textured) != 0;
+            if (blend != blending)
+            {
+                if (blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+                blending = blend;
+            }
             DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
             batch.Count = 0;
         }
-        Rlgl.EnableColorBlend();
+        if (!blending) Rlgl.EnableColorBlend();
         NativeGl.Flush();
 
         if (m_blobCount > 0)
