@@ -108,6 +108,7 @@ public sealed unsafe class MeshPass : IDisposable
     private Matrix4x4 m_mvp;
     private long m_mvpPass;
     private int m_blobChunk;
+    private bool m_issued;
     private int m_blobChunkCount;
 
     public MeshPass(GpuMeshes meshes, TextureCache textures, ModelPoser poser)
@@ -185,8 +186,11 @@ public sealed unsafe class MeshPass : IDisposable
         m_stale.Clear();
     }
 
-    /// <summary>Draws the renderers this camera sees; the view and projection are already set.</summary>
-    public void Draw(Hexhold.Engine.World world, Camera camera, in Matrix4x4 viewProjection)
+    /// <summary>
+    /// Draws the opaque renderers this camera sees; the view and projection are already set.
+    /// <see cref="DrawBlended"/> follows with the shadow blobs and the transparent parts.
+    /// </summary>
+    public void DrawOpaque(Hexhold.Engine.World world, Camera camera, in Matrix4x4 viewProjection)
     {
         LastCalls = 0;
         LastParts = 0;
@@ -194,8 +198,8 @@ public sealed unsafe class MeshPass : IDisposable
         m_pass++;
         Gather(world, camera, viewProjection);
         BuildStream();
-        if (m_stream.VertexCount == 0) return;
-        Issue(viewProjection);
+        m_issued = m_stream.VertexCount > 0;
+        if (m_issued) IssueOpaque(viewProjection);
     }
 
     /// <summary>
@@ -322,12 +326,8 @@ public sealed unsafe class MeshPass : IDisposable
         Array.Clear(m_transparent, 0, m_transparentCount);
     }
 
-    /// <summary>
-    /// Uploads the stream and draws it: opaque groups in queue order, the shadow blobs, then the
-    /// transparent runs. The opaque picture is handed to the GL's workers before the blended
-    /// parts, so they fill it in while the rest of the frame is prepared.
-    /// </summary>
-    private void Issue(in Matrix4x4 viewProjection)
+    /// <summary>Uploads the stream and draws the opaque groups in queue order.</summary>
+    private void IssueOpaque(in Matrix4x4 viewProjection)
     {
         LastTriangles = m_stream.IndexCount / 3;
         m_stream.Upload();
@@ -353,8 +353,16 @@ public sealed unsafe class MeshPass : IDisposable
             batch.Count = 0;
         }
         if (!blending) Rlgl.EnableColorBlend();
-        NativeGl.Flush();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
 
+    /// <summary>Draws the shadow blobs, then the transparent runs back to front, of the last <see cref="DrawOpaque"/>.</summary>
+    public void DrawBlended()
+    {
+        if (!m_issued) return;
+        m_issued = false;
+        Rlgl.SetCullFace(c_cullCounterClockwise);
         if (m_blobCount > 0)
         {
             Rlgl.DisableDepthMask();

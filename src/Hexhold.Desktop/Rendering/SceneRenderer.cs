@@ -64,17 +64,13 @@ public sealed class SceneRenderer : IDisposable
             m_cameras[j + 1] = c;
         }
 
-        bool screenDrawn = false, targetDrawn = false;
+        bool screenDrawn = false;
         for (int i = 0; i < m_cameras.Count; i++)
         {
             var cam = m_cameras[i];
-            if (cam.TargetTexture != null) targetDrawn = true;
-            else if (!screenDrawn)
+            if (cam.TargetTexture == null && !screenDrawn)
             {
                 screenDrawn = true;
-                // Software GL stalls the frame when it samples a texture drawn into by work still
-                // queued, at whatever point of the frame that is; waiting here costs only the targets.
-                if (targetDrawn) NativeGl.Finish();
                 // The first camera on the screen always starts from a clean picture.
                 if (cam.Clear is CameraClear.DepthOnly or CameraClear.Nothing) Raylib.ClearBackground(Raylib_cs.Color.Black);
             }
@@ -99,7 +95,7 @@ public sealed class SceneRenderer : IDisposable
             h = target.Texture.Height;
             Raylib.BeginTextureMode(target);
         }
-        Clear(cam, w, h);
+        Clear(cam);
         Rlgl.DrawRenderBatchActive();
 
         var view = RenderMath.ViewMatrix(cam);
@@ -110,7 +106,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        m_meshPass.Draw(world, cam, view * projection);
+        m_meshPass.DrawOpaque(world, cam, view * projection);
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSkyBehind(cam, w, h);
+            Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
+            Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+        }
+        m_meshPass.DrawBlended();
         LastMeshCalls += m_meshPass.LastCalls;
         LastMeshParts += m_meshPass.LastParts;
         LastMeshTriangles += m_meshPass.LastTriangles;
@@ -134,7 +137,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private static void Clear(Camera cam, int w, int h)
+    private static void Clear(Camera cam)
     {
         switch (cam.Clear)
         {
@@ -147,15 +150,41 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(Quads.ToRaylib(cam.ClearColor));
                 return;
         }
+        // The sky itself is drawn behind the opaque parts (see DrawSkyBehind).
+        Raylib.ClearBackground(Quads.ToRaylib(SkyColours(cam).Horizon));
+    }
+
+    /// <summary>
+    /// The sky's gradient at the far end of the depth range, drawn after the opaque parts: only
+    /// pixels nothing covers pass the depth test, so software GL shades just the sky that shows.
+    /// </summary>
+    private static void DrawSkyBehind(Camera cam, int w, int h)
+    {
         var (top, horizon) = SkyColours(cam);
-        Raylib.ClearBackground(Quads.ToRaylib(horizon));
+        var t = Quads.ToRaylib(top);
+        var b = Quads.ToRaylib(horizon);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Quads.ToRaylib(top), Quads.ToRaylib(horizon));
+        Rlgl.DisableDepthMask();
+        // z = -1 is the far plane of this projection: depth 1, the cleared value, which passes "less or equal".
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(0, 0, -1);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex3f(0, h, -1);
+        Rlgl.Vertex3f(w, h, -1);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(w, 0, -1);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
-        // The workers fill the sky in while the meshes are gathered.
-        NativeGl.Flush();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Top and horizon colours of a sky: the sky material's, or a gentle gradient of the clear colour.</summary>

@@ -12,14 +12,22 @@ public static class ShaderSources
     /// <summary>
     /// Vertex stage for parts already in world space (see <see cref="VertexStream"/>). Software
     /// GL shades vertices on one thread and pays for every attribute and varying, so the plain
-    /// variant passes only the normal; TEXTURED adds UVs and vertex colours for the materials and
-    /// meshes that have them.
+    /// variant passes only what its fragments need: lit parts without a highlight get their
+    /// light here, per vertex (the fragments then only multiply), glossy parts pass the normal;
+    /// TEXTURED adds UVs and vertex colours for the materials and meshes that have them.
     /// </summary>
     public const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        #if defined(LIT) && !defined(GLOSS)
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        out vec3 fragLight;
+        #else
         out vec3 fragNormal;
+        #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -28,7 +36,11 @@ public static class ShaderSources
         #endif
         void main()
         {
+        #if defined(LIT) && !defined(GLOSS)
+            fragLight = u_ambient + u_lightColor * max(dot(normalize(vertexNormal), u_lightDir), 0.0);
+        #else
             fragNormal = vertexNormal;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -38,12 +50,16 @@ public static class ShaderSources
         """;
 
     /// <summary>
-    /// Lit (one directional light, ambient, Blinn specular with the view direction of the camera)
-    /// or unlit, with emission, alpha cut-off, saturation and brightness, each compiled in only
+    /// Lit (one directional light and ambient, per vertex; per fragment with the Blinn specular
+    /// of glossy parts, for the view direction of the camera) or unlit, with emission, alpha cut-off, saturation and brightness, each compiled in only
     /// for the variants that use it (see <see cref="SurfaceVariant"/>).
     /// </summary>
     public const string SurfaceFragment = """
+        #if defined(LIT) && !defined(GLOSS)
+        in vec3 fragLight;
+        #else
         in vec3 fragNormal;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -71,14 +87,14 @@ public static class ShaderSources
             if (base.a < u_cutoff) discard;
         #endif
             vec3 rgb = base.rgb;
-        #ifdef LIT
+        #if defined(LIT) && !defined(GLOSS)
+            rgb *= fragLight;
+        #elif defined(LIT)
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, u_lightDir), 0.0);
             rgb *= u_ambient + u_lightColor * ndl;
-        #ifdef GLOSS
             float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
             rgb += u_specular * spec * u_lightColor;
-        #endif
         #endif
             rgb += u_emission;
         #ifdef ADJUST
