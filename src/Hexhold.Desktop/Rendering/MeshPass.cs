@@ -455,7 +455,7 @@ public sealed unsafe class MeshPass : IDisposable
         {
             Texture2D texture = m_textures.White;
             if (mat.MainTexture != null) texture = m_textures.Get(mat.MainTexture);
-            else if (mat.MainRenderTexture != null) texture = m_textures.GetTarget(mat.MainRenderTexture).Texture;
+            else if (mat.MainRenderTexture != null) texture = m_textures.TargetForSampling(mat.MainRenderTexture);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
         }

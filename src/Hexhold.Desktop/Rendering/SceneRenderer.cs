@@ -90,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         bool offscreen = cam.TargetTexture != null;
         if (offscreen)
         {
-            target = m_textures.GetTarget(cam.TargetTexture!);
+            target = m_textures.TargetForWriting(cam.TargetTexture!);
             w = target.Texture.Width;
             h = target.Texture.Height;
             Raylib.BeginTextureMode(target);
