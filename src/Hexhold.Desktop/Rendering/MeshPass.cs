@@ -15,6 +15,9 @@ namespace Hexhold.Desktop.Rendering;
 public sealed unsafe class MeshPass : IDisposable
 {
     private const int c_forgetBatchAfterFrames = 300;
+    // Room made up front, so that a growing crowd does not make the pass allocate mid-match.
+    private const int c_initialParts = 8192;
+    private const int c_spareBatches = 256;
     private const int c_cullCounterClockwise = 0; // raylib's "front" faces
     private const int c_cullClockwise = 1;
     private static readonly Vector3 s_lightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
@@ -25,26 +28,16 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>The parts of one (mesh, material, detail) drawn by the pass, and where they are in the stream.</summary>
     private sealed class Batch
     {
-        private Matrix4x4[] m_matrices = new Matrix4x4[16];
-        private Vector4[] m_eyes = new Vector4[16];
+        public Batch(EngineMesh mesh, EngineMaterial material, int detail, GpuMesh gpu) => Reset(mesh, material, detail, gpu);
 
-        public Batch(EngineMesh mesh, EngineMaterial material, int detail, GpuMesh gpu)
-        {
-            Mesh = mesh;
-            Material = material;
-            Detail = detail;
-            Gpu = gpu;
-        }
-
-        public EngineMesh Mesh { get; }
-        public EngineMaterial Material { get; }
-        public int Detail { get; }
-        public GpuMesh Gpu { get; }
-        /// <summary>World matrices; the first <see cref="Count"/> are this pass's.</summary>
-        public Matrix4x4[] Matrices => m_matrices;
-        /// <summary>The camera in each part's own space (see <see cref="RenderMath.EyeInLocal"/>).</summary>
-        public Vector4[] Eyes => m_eyes;
+        public EngineMesh Mesh { get; private set; } = null!;
+        public EngineMaterial Material { get; private set; } = null!;
+        public int Detail { get; private set; }
+        public GpuMesh Gpu { get; private set; } = null!;
+        /// <summary>This pass's parts of the group.</summary>
         public int Count { get; set; }
+        /// <summary>Where the group's parts start among the pass's parts once sorted by group.</summary>
+        public int Offset { get; set; }
         /// <summary>This pass's parts in the vertex stream: chunks [FirstChunk, FirstChunk + ChunkCount) of the pass.</summary>
         public int FirstChunk { get; set; }
         public int ChunkCount { get; set; }
@@ -54,16 +47,25 @@ public sealed unsafe class MeshPass : IDisposable
         /// <summary>Forgotten by the pass; renderers still pointing at it look their group up again.</summary>
         public bool Dropped { get; set; }
 
-        public void Add(in Matrix4x4 m, Vector4 eye)
+        /// <summary>Makes a dropped group serve another (mesh, material, detail).</summary>
+        public void Reset(EngineMesh mesh, EngineMaterial material, int detail, GpuMesh gpu)
         {
-            if (Count == m_matrices.Length)
-            {
-                Array.Resize(ref m_matrices, Count * 2);
-                Array.Resize(ref m_eyes, Count * 2);
-            }
-            m_matrices[Count] = m;
-            m_eyes[Count++] = eye;
+            Mesh = mesh;
+            Material = material;
+            Detail = detail;
+            Gpu = gpu;
+            Count = 0;
+            Pass = 0;
+            Dropped = false;
         }
+    }
+
+    /// <summary>One opaque part of the pass: its world matrix and the camera in its own space (see <see cref="RenderMath.EyeInLocal"/>).</summary>
+    private struct Part
+    {
+        public Matrix4x4 Matrix;
+        public Vector4 Eye;
+        public Batch Batch;
     }
 
     /// <summary>What the pass keeps on a renderer between frames, so a steady part needs no lookups.</summary>
@@ -91,14 +93,20 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly Surface?[] m_surfaces = new Surface?[SurfaceVariant.Count];
     private readonly Surface m_blob;
     private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
-    private readonly List<Batch> m_opaque = new();
+    private readonly List<Batch> m_opaque = new(c_spareBatches);
     private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new();
-    private Transparent[] m_transparent = new Transparent[64];
+    /// <summary>Dropped groups, reused for new ones so that drawing allocates nothing once warm.</summary>
+    private readonly Stack<Batch> m_spare = new();
+    /// <summary>The pass's opaque parts in the order found, then sorted by group; both grow and are kept.</summary>
+    private Part[] m_parts = new Part[c_initialParts];
+    private Part[] m_sorted = new Part[c_initialParts];
+    private int m_partCount;
+    private Transparent[] m_transparent = new Transparent[512];
     private int m_transparentCount;
-    private Matrix4x4[] m_blobs = new Matrix4x4[64];
+    private Matrix4x4[] m_blobs = new Matrix4x4[c_initialParts / 4];
     private int m_blobCount;
     private readonly VertexStream m_stream = new();
-    private readonly List<StreamChunk> m_chunks = new();
+    private readonly List<StreamChunk> m_chunks = new(c_spareBatches);
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
     private readonly Vector4[] m_planes = new Vector4[6];
     private long m_frame;
@@ -120,6 +128,15 @@ public sealed unsafe class MeshPass : IDisposable
         SurfaceFor(SurfaceFeatures.Lit);
         SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured);
         m_blob = new Surface(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        // Every primitive at every detail, and spare groups, are made now rather than while drawing.
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            if (shape == PrimitiveShape.Custom) continue;
+            for (int d = 0; d < PrimitiveGeometry.Details.Length; d++) m_meshes.Get(new EngineMesh(shape.ToString(), shape), d);
+        }
+        var none = new EngineMaterial("None");
+        var cube = m_meshes.Get(EngineMesh.Cube);
+        for (int i = 0; i < c_spareBatches; i++) m_spare.Push(new Batch(EngineMesh.Cube, none, 0, cube));
     }
 
     /// <summary>A mesh program and the location of its view-projection matrix.</summary>
@@ -180,8 +197,11 @@ public sealed unsafe class MeshPass : IDisposable
             if (m_frame - kv.Value.LastUsed > c_forgetBatchAfterFrames) m_stale.Add(kv.Key);
         for (int i = 0; i < m_stale.Count; i++)
         {
-            m_batches[m_stale[i]].Dropped = true;
+            var batch = m_batches[m_stale[i]];
+            batch.Dropped = true;
             m_batches.Remove(m_stale[i]);
+            // A renderer still pointing at it checks its mesh, material and detail anyway.
+            m_spare.Push(batch);
         }
         m_stale.Clear();
     }
@@ -222,6 +242,7 @@ public sealed unsafe class MeshPass : IDisposable
         m_halfway = Vector3.Normalize(s_lightDirection - camFwd);
         m_eye = orthographic ? new Vector4(-camFwd, 0) : new Vector4(camPos, 1);
         m_opaque.Clear();
+        m_partCount = 0;
         m_transparentCount = 0;
         m_blobCount = 0;
 
@@ -270,7 +291,19 @@ public sealed unsafe class MeshPass : IDisposable
                 if (m_transparentCount == m_transparent.Length) Array.Resize(ref m_transparent, m_transparentCount * 2);
                 m_transparent[m_transparentCount++] = new Transparent(material.RenderQueue, r.SortingOrder, depth, batch, m, eye);
             }
-            else batch.Add(m, eye);
+            else
+            {
+                if (m_partCount == m_parts.Length)
+                {
+                    Array.Resize(ref m_parts, m_partCount * 2);
+                    m_sorted = new Part[m_parts.Length];
+                }
+                ref var part = ref m_parts[m_partCount++];
+                part.Matrix = m;
+                part.Eye = eye;
+                part.Batch = batch;
+                batch.Count++;
+            }
 
             if (r.ShadowBlob) AddBlob(b, m);
         }
@@ -280,7 +313,9 @@ public sealed unsafe class MeshPass : IDisposable
     {
         if (!m_batches.TryGetValue((mesh, material, detail), out var batch))
         {
-            batch = new Batch(mesh, material, detail, m_meshes.Get(mesh, detail));
+            var gpu = m_meshes.Get(mesh, detail);
+            if (m_spare.TryPop(out batch)) batch.Reset(mesh, material, detail, gpu);
+            else batch = new Batch(mesh, material, detail, gpu);
             m_batches[(mesh, material, detail)] = batch;
         }
         return batch;
@@ -290,23 +325,47 @@ public sealed unsafe class MeshPass : IDisposable
     private void BuildStream()
     {
         m_opaque.Sort(s_byQueue);
+        // Parts go into their group's place in draw order (a counting sort by group).
+        int offset = 0;
+        for (int i = 0; i < m_opaque.Count; i++)
+        {
+            m_opaque[i].Offset = offset;
+            offset += m_opaque[i].Count;
+        }
+        for (int i = 0; i < m_partCount; i++) m_sorted[m_parts[i].Batch.Offset++] = m_parts[i];
         m_stream.Begin();
         m_chunks.Clear();
         m_runs.Clear();
+        int start = 0;
         for (int i = 0; i < m_opaque.Count; i++)
         {
             var batch = m_opaque[i];
             batch.FirstChunk = m_chunks.Count;
-            Append(batch.Gpu, batch.Matrices, batch.Eyes, batch.Count);
+            if (batch.Count > 0)
+            {
+                m_stream.OpenChunk();
+                for (int k = start; k < start + batch.Count; k++) AddPart(batch.Gpu, m_sorted[k].Matrix, m_sorted[k].Eye);
+                m_chunks.Add(m_stream.CloseChunk());
+            }
+            start += batch.Count;
             batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
         }
+        // The references to groups are let go with the pass.
+        Array.Clear(m_parts, 0, m_partCount);
+        Array.Clear(m_sorted, 0, m_partCount);
         m_blobChunk = m_chunks.Count;
-        // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
-        Append(m_meshes.Get(EngineMesh.Plane), m_blobs, null, m_blobCount);
+        if (m_blobCount > 0)
+        {
+            // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
+            var plane = m_meshes.Get(EngineMesh.Plane);
+            m_stream.OpenChunk();
+            for (int k = 0; k < m_blobCount; k++) AddPart(plane, m_blobs[k], Vector4.Zero);
+            m_chunks.Add(m_stream.CloseChunk());
+        }
         m_blobChunkCount = m_chunks.Count - m_blobChunk;
         if (m_transparentCount == 0) return;
         m_transparent.AsSpan(0, m_transparentCount).Sort(s_farFirst);
-        int start = 0;
+        start = 0;
         while (start < m_transparentCount)
         {
             var batch = m_transparent[start].Batch;
@@ -391,15 +450,6 @@ public sealed unsafe class MeshPass : IDisposable
         Rlgl.DisableTexture();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(c_cullClockwise);
-    }
-
-    /// <summary>Appends parts of one mesh to the stream as chunks of the pass (a new chunk whenever one is full).</summary>
-    private void Append(GpuMesh gpu, Matrix4x4[] matrices, Vector4[]? eyes, int count)
-    {
-        if (count == 0) return;
-        m_stream.OpenChunk();
-        for (int k = 0; k < count; k++) AddPart(gpu, matrices[k], eyes == null ? Vector4.Zero : eyes[k]);
-        m_chunks.Add(m_stream.CloseChunk());
     }
 
     /// <summary>One part into the open chunk, opening the next chunk first when it would not fit.</summary>

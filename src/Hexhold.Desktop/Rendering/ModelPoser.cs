@@ -21,12 +21,16 @@ public sealed class ModelPoser
         public ModelPose(Animator animator) => Animator = animator;
 
         public Animator Animator { get; }
+        /// <summary>The frame the pose was last worked out in.</summary>
         public long Frame { get; set; } = -1;
+        /// <summary>The frame a part last asked for it.</summary>
+        public long LastUsed { get; set; }
         public bool Identity { get; set; }
         public Matrix4x4 Delta { get; set; }
     }
 
     private readonly Dictionary<Animator, ModelPose> m_poses = new();
+    private readonly List<Animator> m_unused = new();
     private long m_frame;
 
     public long Frame => m_frame;
@@ -34,8 +38,13 @@ public sealed class ModelPoser
     public void BeginFrame()
     {
         m_frame++;
-        // Animators of models that are gone are let go; parts holding a pose keep using it until they look again.
-        if (m_frame % RefindAfterFrames == 0) m_poses.Clear();
+        if (m_frame % RefindAfterFrames != 0) return;
+        // Poses nothing drew for a while are let go (their models are gone or hidden); parts
+        // still holding one keep using it until they look again.
+        foreach (var kv in m_poses)
+            if (m_frame - kv.Value.LastUsed > RefindAfterFrames) m_unused.Add(kv.Key);
+        for (int i = 0; i < m_unused.Count; i++) m_poses.Remove(m_unused[i]);
+        m_unused.Clear();
     }
 
     /// <summary>The pose of the model a renderer belongs to (the nearest animator above it), or null when it has none.</summary>
@@ -45,7 +54,7 @@ public sealed class ModelPoser
         {
             var a = t.SceneObject.GetComponent<Animator>();
             if (a == null) continue;
-            if (!m_poses.TryGetValue(a, out var pose)) m_poses[a] = pose = new ModelPose(a);
+            if (!m_poses.TryGetValue(a, out var pose)) m_poses[a] = pose = new ModelPose(a) { LastUsed = m_frame };
             return pose;
         }
         return null;
@@ -55,6 +64,7 @@ public sealed class ModelPoser
     public Matrix4x4 Posed(ModelPose? pose, in Matrix4x4 world)
     {
         if (pose == null) return world;
+        pose.LastUsed = m_frame;
         var animator = pose.Animator;
         if (!animator.IsActiveAndEnabled || animator.CurrentClip == null) return world;
         if (pose.Frame != m_frame)
