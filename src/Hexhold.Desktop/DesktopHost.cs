@@ -61,6 +61,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Fonts are found and rasterised while the window opens; only their upload waits for it.
         var fonts = FontSystem.StartLoading();
+        var icon = WindowIcon.StartPainting();
         int width = m_options.Width ?? ReferenceWidth, height = m_options.Height ?? ReferenceHeight;
         Raylib.InitWindow(width, height, "Hexhold");
         if (!Raylib.IsWindowReady())
@@ -70,6 +71,7 @@ public sealed class DesktopHost
         }
         try
         {
+            WindowIcon.Apply(icon.GetAwaiter().GetResult());
             if (m_options.Width == null && m_options.Height == null) FitToScreen();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(m_options.IsScripted || m_options.FpsReport ? 0 : 60);
