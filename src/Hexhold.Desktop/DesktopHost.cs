@@ -71,7 +71,7 @@ public sealed class DesktopHost
         }
         try
         {
-            WindowIcon.Apply(icon.GetAwaiter().GetResult());
+            WindowIcon.Apply(icon, log);
             if (m_options.Width == null && m_options.Height == null) FitToScreen();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(m_options.IsScripted || m_options.FpsReport ? 0 : 60);

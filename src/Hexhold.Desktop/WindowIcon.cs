@@ -1,3 +1,4 @@
+using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
 using Hexhold.Game.Content.Art;
 using Raylib_cs;
@@ -9,6 +10,22 @@ public static class WindowIcon
 {
     /// <summary>Starts painting the icon on a worker thread, so the window need not wait for it.</summary>
     public static Task<Texture> StartPainting() => Task.Run(() => IconArt.Paint());
+
+    /// <summary>Sets the painted icon on the open window; a failed painting is logged and the window keeps the system's icon.</summary>
+    public static void Apply(Task<Texture> painting, Log log)
+    {
+        Texture icon;
+        try
+        {
+            icon = painting.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            log.Error($"The window icon could not be painted: {ex.Message}");
+            return;
+        }
+        Apply(icon);
+    }
 
     /// <summary>Sets the icon of the open window (raylib copies the pixels).</summary>
     public static unsafe void Apply(Texture icon)
