@@ -3,6 +3,7 @@ using System.Numerics;
 using Hexhold.Desktop.Rendering;
 using Hexhold.Desktop.Fonts;
 using Hexhold.Engine;
+using Hexhold.Engine.Rendering;
 using Hexhold.Game;
 using Raylib_cs;
 
@@ -58,6 +59,9 @@ public sealed class DesktopHost
         if (!m_options.IsScripted && !m_options.FpsReport) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Fonts are found and rasterised while the window opens; only their upload waits for it.
+        var fonts = FontSystem.StartLoading();
+        var icon = WindowIcon.StartPainting();
         int width = m_options.Width ?? ReferenceWidth, height = m_options.Height ?? ReferenceHeight;
         Raylib.InitWindow(width, height, "Hexhold");
         if (!Raylib.IsWindowReady())
@@ -67,10 +71,11 @@ public sealed class DesktopHost
         }
         try
         {
+            WindowIcon.Apply(icon, log);
             if (m_options.Width == null && m_options.Height == null) FitToScreen();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(m_options.IsScripted || m_options.FpsReport ? 0 : 60);
-            return Loop(log);
+            return Loop(log, fonts);
         }
         finally
         {
@@ -78,9 +83,9 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(Log log)
+    private int Loop(Log log, Task<FontSystem.Loaded> fontsLoading)
     {
-        using var fonts = new FontSystem(log);
+        using var fonts = new FontSystem(log, fontsLoading);
         m_world.TextMeasurer = fonts.Measurer;
         using var renderer = new SceneRenderer(fonts, log);
         m_world.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -207,7 +212,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Writes the frame just drawn (before it is shown, so it is the final picture) as a PNG.</summary>
-    private static bool SaveScreenshot(string path, Log log)
+    private static unsafe bool SaveScreenshot(string path, Log log)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
@@ -222,12 +227,20 @@ public sealed class DesktopHost
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!ok)
+        try
         {
-            Console.Error.WriteLine($"hexhold: could not write the screenshot '{path}'.");
+            // The screen comes back as 8-bit RGBA, top row first; our encoder writes it faster than raylib's.
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            PngWriter.Write(rgba, image.Width, image.Height, full, fast: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hexhold: could not write the screenshot '{path}': {ex.Message}");
             return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
         log.Info($"Screenshot written to {full}");
         return true;

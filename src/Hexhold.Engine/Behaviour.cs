@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Hexhold.Engine;
 
 /// <summary>
@@ -15,6 +17,8 @@ namespace Hexhold.Engine;
 /// that override a hook are visited for it. Objects made during a frame get their first
 /// frame hook on the next one.
 /// </summary>
+// The hook scan looks up each component type's overrides by reflection; this keeps those methods in a trimmed build.
+[DynamicallyAccessedMembers(HookScanner.ScannedMembers)]
 public abstract class Behaviour
 {
     private bool m_enabled = true;
@@ -93,7 +97,12 @@ internal static class HookScanner
     private static readonly Dictionary<Type, HookMask> s_cache = new();
     private static readonly object s_lock = new();
 
-    public static HookMask For(Type type)
+    public const DynamicallyAccessedMemberTypes ScannedMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    /// <summary>The hooks the component's own type overrides (cached per type).</summary>
+    public static HookMask For(Behaviour component) => For(component.GetType());
+
+    private static HookMask For([DynamicallyAccessedMembers(ScannedMembers)] Type type)
     {
         lock (s_lock)
         {
@@ -112,7 +121,7 @@ internal static class HookScanner
     private static readonly Type[] s_pauseParameters = { typeof(bool) };
 
     // Looked up by signature, so a same-named overload in a derived class is no ambiguity.
-    private static bool Overrides(Type type, string name, Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(ScannedMembers)] Type type, string name, Type[] parameters)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;

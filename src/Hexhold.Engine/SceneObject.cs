@@ -56,7 +56,7 @@ public class SceneObject
     public T AddComponent<T>(T component, Action<T>? setup = null) where T : Behaviour
     {
         component.SceneObject = this;
-        component.m_hooks = HookScanner.For(component.GetType());
+        component.m_hooks = HookScanner.For(component);
         m_components.Add(component);
         setup?.Invoke(component);
         World.OnComponentAdded(component);
