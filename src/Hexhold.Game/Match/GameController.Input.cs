@@ -8,8 +8,8 @@ public sealed partial class GameController
     /// <summary>Each frame: the first touch (the held left button stands for it) steers; no touch ends the drag.</summary>
     private void ReadSteeringInput()
     {
-        var input = World.Input;
-        if (input.TouchCount > 0) ProcessInput(input.PointerPosition.X, input.PointerPosition.Y);
+        var intents = PlayerIntents.For(World);
+        if (intents.TouchHeld) ProcessInput(intents.TouchPosition.X, intents.TouchPosition.Y);
         else m_touchSwipePosition = Vector2.Zero;
     }
 
