@@ -3,14 +3,16 @@ namespace Hexhold.Game.Match;
 /// <summary>
 /// What the player asks for in this frame, read from the world's input: the one place that knows
 /// which key, button or stick means what, so mouse, keys and gamepad feed the same intents and
-/// game code never reads devices. A per-world service (<see cref="For"/>), worked out once per
-/// frame when first asked (ask from hooks, after the UI router has run).
+/// game code never reads devices. A per-world service (<see cref="For"/>) and a frame system
+/// installed after the UI router: it is worked out each frame, paused or not, after the router
+/// and before the frame hooks, and holds until the next frame's turn (so it can be read after
+/// <see cref="World.Advance(float)"/> too).
 /// <para>
 /// While a text field is being edited it takes the keys (<see cref="UiInputSystem.KeysTaken"/>):
 /// no key then steers, confirms, backs out or pauses. The pointer and the gamepad are not taken.
 /// </para>
 /// </summary>
-public sealed class PlayerIntents
+public sealed class PlayerIntents : IFrameSystem
 {
     /// <summary>Stick deflection below which the stick counts as released.</summary>
     public const float c_stickDeadZone = 0.2f;
@@ -23,7 +25,6 @@ public sealed class PlayerIntents
     private static readonly GamepadButton[] s_pauseButtons = { GamepadButton.Start };
 
     private readonly World m_world;
-    private long m_frame = -1;
     private bool m_touchHeld;
     private Vector2 m_touchPosition;
     private Vector2 m_keySteer;
@@ -35,13 +36,26 @@ public sealed class PlayerIntents
 
     private PlayerIntents(World world) => m_world = world;
 
-    public static PlayerIntents For(World world) => world.Service(() => new PlayerIntents(world));
+    public static PlayerIntents For(World world) => world.Service(() =>
+    {
+        // The router first: a frame system runs in the order it was added.
+        UiInputSystem.For(world);
+        var intents = new PlayerIntents(world);
+        world.AddFrameSystem(intents);
+        // Asked first in the middle of a frame: this frame's input is still there to read.
+        intents.Refresh();
+        return intents;
+    });
+
+    void IFrameSystem.BeforeFrame(World world) => Refresh();
+
+    public override string ToString() => nameof(PlayerIntents);
 
     /// <summary>The touch (the held left button) is down: drag steering samples <see cref="TouchPosition"/>.</summary>
-    public bool TouchHeld { get { Refresh(); return m_touchHeld; } }
+    public bool TouchHeld => m_touchHeld;
 
     /// <summary>Where the touch is, in screen pixels (bottom-left origin).</summary>
-    public Vector2 TouchPosition { get { Refresh(); return m_touchPosition; } }
+    public Vector2 TouchPosition => m_touchPosition;
 
     /// <summary>
     /// The screen direction the player steers toward with keys or the left stick, x right and
@@ -49,36 +63,29 @@ public sealed class PlayerIntents
     /// </summary>
     public Vector2 SteerDirection
     {
-        get
-        {
-            Refresh();
-            return m_keySteer != Vector2.Zero ? m_keySteer : m_stickSteer;
-        }
+        get => m_keySteer != Vector2.Zero ? m_keySteer : m_stickSteer;
     }
 
     /// <summary>The direction of the held steering keys (W/A/S/D, arrows), of length 1; zero when none is held.</summary>
-    public Vector2 KeySteerDirection { get { Refresh(); return m_keySteer; } }
+    public Vector2 KeySteerDirection => m_keySteer;
 
     /// <summary>The left stick's direction past the dead zone, of length 1; zero inside it.</summary>
-    public Vector2 StickSteerDirection { get { Refresh(); return m_stickSteer; } }
+    public Vector2 StickSteerDirection => m_stickSteer;
 
     /// <summary>Press the screen's default button: Enter, Space or the gamepad's south button, pressed in this frame.</summary>
-    public bool Confirm { get { Refresh(); return m_confirm; } }
+    public bool Confirm => m_confirm;
 
     /// <summary>Back out (close a menu or popup): Escape, or the gamepad's east or back button, pressed in this frame.</summary>
-    public bool Back { get { Refresh(); return m_back; } }
+    public bool Back => m_back;
 
     /// <summary>Ask for the pause: the gamepad's start button or the Pause key, pressed in this frame.</summary>
-    public bool Pause { get { Refresh(); return m_pause; } }
+    public bool Pause => m_pause;
 
     /// <summary>A text field took this frame's keys; key intents are empty.</summary>
-    public bool KeysTaken { get { Refresh(); return m_keysTaken; } }
+    public bool KeysTaken => m_keysTaken;
 
     private void Refresh()
     {
-        long frame = m_world.Clock.FrameCount;
-        if (frame == m_frame) return;
-        m_frame = frame;
         var input = m_world.Input;
         m_keysTaken = UiInputSystem.For(m_world).KeysTaken;
 

@@ -118,6 +118,10 @@ public sealed class PauseTests : IDisposable
     {
         var waiter = new SceneObject("w").AddComponent<Waiter>();
         waiter.Begin();
+        World.RulesHeld = true;
+        Frames(World, 5); // even a one-frame wait holds
+        Assert.Equal(new[] { "begin" }, waiter.Journal);
+        World.RulesHeld = false;
         Frames(World, 1);
         Frames(World, 25); // 0.5 s of the 1 s wait
         Assert.Equal(new[] { "begin", "next frame" }, waiter.Journal);

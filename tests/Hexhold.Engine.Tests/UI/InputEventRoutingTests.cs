@@ -52,6 +52,12 @@ public class InputEventRoutingTests
 
         input.TapKey(Key.Enter).Frame();
         Assert.False(kit.Router.KeysTaken);
+
+        // A press elsewhere ends the edit before the frame's keys are handed out: they were still typed into the edit.
+        input.Click(kit.Screen(Vector2.Zero)).Frame();
+        input.Click(kit.Screen(new Vector2(0, 400))).TapKey(Key.W).Frame();
+        Assert.False(field.IsFocused);
+        Assert.True(kit.Router.KeysTaken);
     }
 
     [Fact]
