@@ -432,12 +432,13 @@ public sealed class World : IDisposable
 
     private void RunHook(List<Behaviour> list, Hook hook, bool paused)
     {
+        // While paused only behaviours that run while paused pass; otherwise none is held back.
+        var held = paused ? HookMask.RunsWhilePaused : HookMask.None;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.m_started || !b.IsActiveAndEnabled) continue;
-            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
+            if ((b.m_hooks & held) != held || !b.m_started || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (hook)

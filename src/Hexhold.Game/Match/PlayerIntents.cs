@@ -25,6 +25,7 @@ public sealed class PlayerIntents : IFrameSystem
     private static readonly GamepadButton[] s_pauseButtons = { GamepadButton.Start };
 
     private readonly World m_world;
+    private readonly UiInputSystem m_router;
     private bool m_touchHeld;
     private Vector2 m_touchPosition;
     private Vector2 m_keySteer;
@@ -34,13 +35,16 @@ public sealed class PlayerIntents : IFrameSystem
     private bool m_pause;
     private bool m_keysTaken;
 
-    private PlayerIntents(World world) => m_world = world;
+    private PlayerIntents(World world, UiInputSystem router)
+    {
+        m_world = world;
+        m_router = router;
+    }
 
     public static PlayerIntents For(World world) => world.Service(() =>
     {
         // The router first: a frame system runs in the order it was added.
-        UiInputSystem.For(world);
-        var intents = new PlayerIntents(world);
+        var intents = new PlayerIntents(world, UiInputSystem.For(world));
         world.AddFrameSystem(intents);
         // Asked first in the middle of a frame: this frame's input is still there to read.
         intents.Refresh();
@@ -87,7 +91,7 @@ public sealed class PlayerIntents : IFrameSystem
     private void Refresh()
     {
         var input = m_world.Input;
-        m_keysTaken = UiInputSystem.For(m_world).KeysTaken;
+        m_keysTaken = m_router.KeysTaken;
 
         m_touchHeld = input.TouchCount > 0;
         m_touchPosition = input.PointerPosition;
