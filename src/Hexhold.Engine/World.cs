@@ -432,13 +432,16 @@ public sealed class World : IDisposable
 
     private void RunHook(List<Behaviour> list, Hook hook, bool paused)
     {
-        // While paused only behaviours that run while paused pass; otherwise none is held back.
-        var held = paused ? HookMask.RunsWhilePaused : HookMask.None;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if ((b.m_hooks & held) != held || !b.m_started || !b.IsActiveAndEnabled) continue;
+            if (!b.m_started || !b.IsActiveAndEnabled) continue;
+            if (paused)
+            {
+                // Kept apart from the walk above so an unpaused frame pays nothing for it.
+                if ((b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
+            }
             try
             {
                 switch (hook)
