@@ -56,12 +56,13 @@ public sealed class RaylibInput : IInputSource
         bool minimised = Raylib.IsWindowMinimized();
         input.HasFocus = !minimised && (m_alwaysFocused || Raylib.IsWindowFocused());
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        input.ScreenSize = new Vector2(Math.Max(1, w), Math.Max(1, h));
+        // A minimised window may report no drawable at all: the layout keeps its last size then.
+        if (w > 0 && h > 0) input.ScreenSize = new Vector2(w, h);
 
         var mouse = Raylib.GetMousePosition();
         // The mouse is reported in window points; the drawable may have more pixels (high-DPI screens).
-        int renderH = Math.Max(1, h);
-        float k = renderH / (float)Math.Max(1, Raylib.GetScreenHeight());
+        float renderH = input.ScreenSize.Y;
+        float k = renderH / Math.Max(1, Raylib.GetScreenHeight());
         var pointer = new Vector2(mouse.X * k, renderH - mouse.Y * k);
         input.SetPointerPosition(pointer);
         ReadPointerButtons(input, pointer);

@@ -437,11 +437,7 @@ public sealed class World : IDisposable
         {
             var b = list[i];
             if (!b.m_started || !b.IsActiveAndEnabled) continue;
-            if (paused)
-            {
-                // Kept apart from the walk above so an unpaused frame pays nothing for it.
-                if ((b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
-            }
+            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
             try
             {
                 switch (hook)
