@@ -83,11 +83,14 @@ public sealed class RaylibInput : IInputSource
     private static void ReadKeys(InputState input)
     {
         // Presses in the order they came, including keys already released again (the loop
-        // below then releases them). A queued key that is held already is left to the loop.
+        // below then releases them). Raylib queues fresh presses only, never auto-repeats, so
+        // a queued key that is held here was released and pressed again in between.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = ToKey((KeyboardKey)code);
-            if (key != Key.None && !input.IsDown(key)) input.KeyDown(key);
+            if (key == Key.None) continue;
+            if (input.IsDown(key)) input.KeyUp(key);
+            input.KeyDown(key);
         }
         for (int i = 0; i < s_keys.Length; i++)
         {
