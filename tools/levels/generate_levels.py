@@ -53,7 +53,7 @@ BIOMES = {
             "water": ["#A8D8F0", "#B8E0F4"], "shore": "#D6E6F2", "wall": ["#9C8F80", "#8E8274"],
             "wallTop": ["#F2F6FA"], "ruin": ["#A9B3BE"], "stone": ["#8D98A5", "#7E8996"],
             "bush": ["#5C7D6A", "#4F6F5D"], "grass": ["#9DB0A0", "#8AA08E"],
-            "ice": ["#E2F0F8"], "iceCrack": "#A3C4D8",
+            "ice": ["#CFE4F1"], "iceCrack": "#9DBFD4",
         },
         "rim": "cliff", "rim_palette": {"rim": ["#7D8A99", "#6F7C8B"], "rimTop": "#F7FAFD", "cliff": "#66727F"},
         "decor": {"snowdrift": 35, "stone": 25, "bush": 20, "grass": 20},
@@ -272,6 +272,13 @@ class Layout:
     def pool(self, x, z, radius):
         return {"kind": POOL[self.biome], "shape": "circle", "position": [r2(x), r2(z)], "radius": r2(radius)}
 
+    def add_pool(self, spread, smallest, largest, tries=40):
+        """One pond somewhere within spread × the radius of the centre, where it fits."""
+        for _ in range(tries):
+            if self.add(self.pool(*self.random_point(spread), self.rng.uniform(smallest, largest))):
+                return True
+        return False
+
     def ice(self, x, z, radius):
         """A frozen pond: drawn as ice and walked over."""
         return {"kind": "ice", "shape": "circle", "position": [r2(x), r2(z)], "radius": r2(radius), "blocksWalking": False}
@@ -443,7 +450,7 @@ def layout_groves(L):
         a = math.radians(start + 360.0 * g / groves + L.rng.uniform(-12, 12))
         rr = L.R * L.rng.uniform(0.55, 0.68)
         L.cluster(math.cos(a) * rr, math.sin(a) * rr, 6.5, L.rng.randint(7, 10), weights)
-    L.add(L.pool(*L.random_point(0.3), L.rng.uniform(2.5, 3.5)))
+    L.add_pool(0.3, 2.5, 3.5)
     L.scatter(16, weights)
 
 
@@ -515,7 +522,7 @@ def layout_ruins(L):
             break
         x, z = L.random_point(0.85)
         L.add(L.make("ruin", x, z), gap=2.0)
-    L.add(L.pool(*L.random_point(0.5), rng.uniform(3.0, 4.5)))
+    L.add_pool(0.5, 3.0, 4.5)
     L.scatter(32, [(k, w) for k, w in SCATTER[L.biome] if k != "ruin"])
 
 

@@ -10,6 +10,9 @@ namespace Hexhold.Game.Content.Levels;
 /// </summary>
 public sealed class LevelSceneBuilder
 {
+    /// <summary>Name of the node whose children are the obstacles, in the order of the level data.</summary>
+    public const string c_obstaclesNode = "Obstacles";
+
     private readonly LevelData m_level;
     private LevelMaterials m_materials = null!;
     private readonly uint m_seed;
@@ -41,7 +44,7 @@ public sealed class LevelSceneBuilder
 
         BuildRim(root.Transform, m_rim, biome);
 
-        var obstacles = new SceneObject("Obstacles", root.Transform);
+        var obstacles = new SceneObject(c_obstaclesNode, root.Transform);
         for (int i = 0; i < m_level.Obstacles.Count; i++) BuildObstacle(obstacles.Transform, m_level.Obstacles[i], i);
 
         var decoration = new SceneObject("Decoration", root.Transform);
