@@ -55,7 +55,7 @@ BIOMES = {
             "bush": ["#5C7D6A", "#4F6F5D"], "grass": ["#9DB0A0", "#8AA08E"],
             "ice": ["#CFE4F1"], "iceCrack": "#9DBFD4",
         },
-        "rim": "cliff", "rim_palette": {"rim": ["#7D8A99", "#6F7C8B"], "rimTop": "#F7FAFD", "cliff": "#66727F"},
+        "rim": "cliff", "rim_palette": {"rim": ["#66727F", "#5A6673"], "rimTop": "#F2F6FA", "cliff": "#5E6A77"},
         "decor": {"snowdrift": 35, "stone": 25, "bush": 20, "grass": 20},
         "previews": ["Snow_Day", "Snow_Dawn"],
     },

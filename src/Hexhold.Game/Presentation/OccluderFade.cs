@@ -17,17 +17,38 @@ public sealed class OccluderFade : Behaviour
     public const float c_fadeSeconds = 0.2f;
     /// <summary>Parts lower than this hide no soldier and are left out.</summary>
     private const float c_minPartTop = 0.7f;
-    /// <summary>Round parts are tested with boxes shrunk to about their inscribed size.</summary>
-    private const float c_roundShrink = 0.8f;
     private const int c_linesPerSquad = 4;
+    /// <summary>Lines stop this short of a soldier, so that scenery it merely stands against does not count.</summary>
+    private const float c_bodyRadius = 0.5f;
 
     /// <summary>The camera whose view is kept clear; set by the scene.</summary>
     public Camera? m_camera;
 
-    /// <summary>One obstacle or castle: the boxes of its parts and the renderers that fade together.</summary>
+    /// <summary>
+    /// One part that can hide a soldier: its box in the world, and how to take a point into the
+    /// part's own space, where it is its mesh's shape (a ball, an upright cylinder or a box).
+    /// </summary>
+    public readonly record struct Part(Bounds bounds, Matrix4x4 toLocal, PrimitiveShape shape, Bounds local)
+    {
+        /// <summary>Whether the segment from a to b passes through the part's shape.</summary>
+        public bool Meets(Vector3 a, Vector3 b)
+        {
+            if (!SegmentHitsBox(a, b, bounds)) return false;
+            var la = Vector3.Transform(a, toLocal);
+            var lb = Vector3.Transform(b, toLocal);
+            return shape switch
+            {
+                PrimitiveShape.Sphere => SegmentHitsBall(la, lb, local.Center, local.Extents.X),
+                PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Capsule => SegmentHitsUpright(la, lb, local.Center, local.Extents.X, local.Extents.Y),
+                _ => SegmentHitsBox(la, lb, local),
+            };
+        }
+    }
+
+    /// <summary>One obstacle or castle: its parts and the renderers that fade together.</summary>
     public sealed class Occluder
     {
-        internal Occluder(SceneObject root, Bounds[] parts, MeshRenderer[] renderers)
+        internal Occluder(SceneObject root, Part[] parts, MeshRenderer[] renderers)
         {
             this.root = root;
             this.parts = parts;
@@ -36,10 +57,10 @@ public sealed class OccluderFade : Behaviour
             m_faded = new Material?[renderers.Length];
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (var b in parts)
+            foreach (var p in parts)
             {
-                min = Vector3.Min(min, b.Min);
-                max = Vector3.Max(max, b.Max);
+                min = Vector3.Min(min, p.bounds.Min);
+                max = Vector3.Max(max, p.bounds.Max);
             }
             all = parts.Length > 0 ? Bounds.FromMinMax(min, max) : default;
         }
@@ -49,8 +70,8 @@ public sealed class OccluderFade : Behaviour
         private readonly Material?[] m_faded;
 
         public SceneObject root { get; }
-        /// <summary>World boxes of the parts that can hide a soldier.</summary>
-        public Bounds[] parts { get; }
+        /// <summary>The parts that can hide a soldier.</summary>
+        public Part[] parts { get; }
         /// <summary>A box round all of <see cref="parts"/>.</summary>
         public Bounds all { get; }
         /// <summary>1 when drawn as usual, down to <see cref="c_fadedAlpha"/> when faded.</summary>
@@ -89,6 +110,7 @@ public sealed class OccluderFade : Behaviour
 
     private readonly List<Occluder> m_occluders = new();
     private readonly Vector3[] m_points = new Vector3[c_linesPerSquad];
+    private readonly List<Vector3> m_soldiers = new();
     private Level? m_level;
     private int m_castles = -1;
 
@@ -119,7 +141,11 @@ public sealed class OccluderFade : Behaviour
         {
             var view = camera!.Transform;
             eye = view.Position;
-            lines = SquadPoints(squad!.Transform.Position, squad.squadRadius, view.Right, m_points);
+            m_soldiers.Clear();
+            var units = squad!.units;
+            for (int i = 0; i < units.Count; i++)
+                if (units[i] != null && units[i].SceneObject.ActiveInHierarchy) m_soldiers.Add(units[i].Transform.Position);
+            lines = SquadPoints(m_soldiers, view.Right, m_points);
         }
         float dt = World.Clock.FrameSeconds;
         for (int i = 0; i < m_occluders.Count; i++)
@@ -131,32 +157,83 @@ public sealed class OccluderFade : Behaviour
     }
 
     /// <summary>
-    /// The points of a squad the camera should see: its middle at foot and head height and its two
-    /// sides (across the view) at waist height. Returns how many were written.
+    /// The points of a squad the camera should see, from its soldiers' positions (the lead first):
+    /// the lead at foot and head height, and the soldiers farthest left and right across the view at
+    /// waist height. Returns how many were written (none for no soldiers).
     /// </summary>
-    public static int SquadPoints(Vector3 squad, float squadRadius, Vector3 cameraRight, Span<Vector3> points)
+    public static int SquadPoints(IReadOnlyList<Vector3> soldiers, Vector3 cameraRight, Span<Vector3> points)
     {
-        var side = new Vector3(cameraRight.X, 0, cameraRight.Z);
-        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * (squadRadius * 0.6f) : Vector3.Zero;
-        var ground = new Vector3(squad.X, 0, squad.Z);
-        points[0] = ground + new Vector3(0, 0.4f, 0);
-        points[1] = ground + new Vector3(0, 1.8f, 0);
-        points[2] = ground + side + new Vector3(0, 1.1f, 0);
-        points[3] = ground - side + new Vector3(0, 1.1f, 0);
+        if (soldiers.Count == 0) return 0;
+        var lead = Ground(soldiers[0]);
+        points[0] = lead + new Vector3(0, 0.4f, 0);
+        points[1] = lead + new Vector3(0, 1.8f, 0);
+        if (soldiers.Count == 1) return 2;
+        var across = new Vector3(cameraRight.X, 0, cameraRight.Z);
+        Vector3 left = lead, right = lead;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < soldiers.Count; i++)
+        {
+            float d = Vector3.Dot(soldiers[i], across);
+            if (d < min) { min = d; left = Ground(soldiers[i]); }
+            if (d > max) { max = d; right = Ground(soldiers[i]); }
+        }
+        points[2] = left + new Vector3(0, 1.1f, 0);
+        points[3] = right + new Vector3(0, 1.1f, 0);
         return c_linesPerSquad;
     }
 
-    /// <summary>Whether a line from the eye to one of the points passes through a part of the occluder.</summary>
+    private static Vector3 Ground(Vector3 p) => new(p.X, 0, p.Z);
+
+    /// <summary>Whether a line from the eye to one of the points (stopping a body's width short of it) passes through a part of the occluder.</summary>
     public static bool Hides(Vector3 eye, ReadOnlySpan<Vector3> points, Occluder occluder)
     {
-        bool near = false;
-        for (int p = 0; p < points.Length && !near; p++) near = SegmentHitsBox(eye, points[p], occluder.all);
-        if (!near) return false;
         var parts = occluder.parts;
         for (int p = 0; p < points.Length; p++)
+        {
+            var to = points[p] - eye;
+            float length = to.Length();
+            if (length <= c_bodyRadius) continue;
+            var end = eye + to * ((length - c_bodyRadius) / length);
+            if (!SegmentHitsBox(eye, end, occluder.all)) continue;
             for (int k = 0; k < parts.Length; k++)
-                if (SegmentHitsBox(eye, points[p], parts[k])) return true;
+                if (parts[k].Meets(eye, end)) return true;
+        }
         return false;
+    }
+
+    /// <summary>Whether the segment from a to b comes within <paramref name="radius"/> of the centre.</summary>
+    public static bool SegmentHitsBall(Vector3 a, Vector3 b, Vector3 centre, float radius)
+    {
+        var d = b - a;
+        var f = a - centre;
+        float dd = Vector3.Dot(d, d);
+        float t = dd > 1e-12f ? System.Math.Clamp(-Vector3.Dot(f, d) / dd, 0f, 1f) : 0f;
+        return (f + d * t).LengthSquared() <= radius * radius;
+    }
+
+    /// <summary>Whether the segment from a to b passes through the upright cylinder round the centre.</summary>
+    public static bool SegmentHitsUpright(Vector3 a, Vector3 b, Vector3 centre, float radius, float halfHeight)
+    {
+        var d = b - a;
+        var f = a - centre;
+        float t0 = 0f, t1 = 1f;
+        if (MathF.Abs(d.Y) < 1e-8f)
+        {
+            if (MathF.Abs(f.Y) > halfHeight) return false;
+        }
+        else
+        {
+            float ta = (-halfHeight - f.Y) / d.Y, tb = (halfHeight - f.Y) / d.Y;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        // The closest approach to the axis within the part of the segment at the cylinder's height.
+        float dd = d.X * d.X + d.Z * d.Z;
+        float t = dd > 1e-12f ? System.Math.Clamp(-(f.X * d.X + f.Z * d.Z) / dd, t0, t1) : t0;
+        float x = f.X + d.X * t, z = f.Z + d.Z * t;
+        return x * x + z * z <= radius * radius;
     }
 
     /// <summary>Whether the segment from a to b meets the box (slab test).</summary>
@@ -220,7 +297,7 @@ public sealed class OccluderFade : Behaviour
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers);
-        var parts = new List<Bounds>();
+        var parts = new List<Part>();
         var fading = new List<MeshRenderer>();
         foreach (var r in renderers)
         {
@@ -228,10 +305,8 @@ public sealed class OccluderFade : Behaviour
             if (r.Mesh == null || UnderHint(r.Transform, root.Transform)) continue;
             fading.Add(r);
             var b = r.WorldBounds;
-            if (b.Max.Y < c_minPartTop) continue;
-            if (r.Mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Cylinder or PrimitiveShape.Cone)
-                b = new Bounds(b.Center, new Vector3(b.Extents.X * c_roundShrink, b.Extents.Y, b.Extents.Z * c_roundShrink));
-            parts.Add(b);
+            if (b.Max.Y < c_minPartTop || !Matrix4x4.Invert(r.Transform.LocalToWorld, out var toLocal)) continue;
+            parts.Add(new Part(b, toLocal, r.Mesh.Shape, r.Mesh.LocalBounds));
         }
         if (parts.Count > 0) into.Add(new Occluder(root, parts.ToArray(), fading.ToArray()));
     }

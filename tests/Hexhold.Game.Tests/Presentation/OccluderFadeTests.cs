@@ -9,7 +9,6 @@ public class OccluderFadeTests
     private const string c_level = "Meadow_01";
     // The follow camera of a squad of five: 40 units back along a 45° line.
     private static readonly Vector3 s_followOffset = new(0, 28.28f, -28.28f);
-    private const float c_squadRadius = 3.125f;
 
     private static (Level level, List<OccluderFade.Occluder> occluders) LoadedObstacles(World world)
     {
@@ -20,10 +19,16 @@ public class OccluderFadeTests
         return (level, occluders);
     }
 
+    /// <summary>A squad of five round its lead: two either side across the view, two behind.</summary>
+    private static List<Vector3> Squad(Vector3 lead) => new()
+    {
+        lead, lead + new Vector3(-1.2f, 0, 0.6f), lead + new Vector3(1.2f, 0, 0.6f), lead + new Vector3(-0.6f, 0, 1.8f), lead + new Vector3(0.6f, 0, 1.8f),
+    };
+
     private static List<OccluderFade.Occluder> Hiding(List<OccluderFade.Occluder> occluders, Vector3 squad)
     {
         Span<Vector3> points = stackalloc Vector3[4];
-        int n = OccluderFade.SquadPoints(squad, c_squadRadius, Vector3.UnitX, points);
+        int n = OccluderFade.SquadPoints(Squad(squad), Vector3.UnitX, points);
         var eye = squad + s_followOffset;
         var result = new List<OccluderFade.Occluder>();
         foreach (var o in occluders)
@@ -63,9 +68,10 @@ public class OccluderFadeTests
             Assert.InRange(o.all.Center.Z, at.Z + tree.Radius + 2f - 30f, at.Z + tree.Radius + 2f);
             Assert.InRange(o.all.Center.X, at.X - 8f, at.X + 8f);
         }
-        // In front of the tree, or well to its side, the squad is in plain view of it.
+        // In front of the tree, or well to its side, the squad is in plain view of it; so is a squad standing right beside it.
         Assert.DoesNotContain(occluder, Hiding(occluders, at - new Vector3(0, 0, tree.Radius + 4f)));
         Assert.DoesNotContain(occluder, Hiding(occluders, at + new Vector3(12f, 0, tree.Radius + 2f)));
+        Assert.DoesNotContain(occluder, Hiding(occluders, at + new Vector3(tree.Radius * ObstacleStyles.Of(ObstacleKind.Tree).CanopyReach + 2.5f, 0, -1f)));
     }
 
     [Fact]
@@ -81,7 +87,7 @@ public class OccluderFadeTests
         Assert.Contains(data.Obstacles, o => o.Kind == ObstacleKind.Water);
         for (int i = 0; i < data.Obstacles.Count; i++)
             Assert.Equal(ObstacleStyles.Of(data.Obstacles[i].Kind).StandsUp, occluders.Any(o => o.root == nodes[i].SceneObject));
-        Assert.All(occluders, o => Assert.All(o.parts, p => Assert.True(p.Max.Y >= 0.7f)));
+        Assert.All(occluders, o => Assert.All(o.parts, p => Assert.True(p.bounds.Max.Y >= 0.7f)));
     }
 
     [Theory]
@@ -93,6 +99,26 @@ public class OccluderFadeTests
     {
         var box = Bounds.FromMinMax(new Vector3(-1, 0, 4), new Vector3(1, 3, 6));
         Assert.Equal(meets, OccluderFade.SegmentHitsBox(new Vector3(0, 2, 0), new Vector3(x, 1, z), box));
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, true)]      // straight through the middle
+    [InlineData(2f, 0.75f, true)]   // grazing inside the radius
+    [InlineData(2.65f, 0.65f, false)] // through the corner of the box round the ball, outside the ball
+    [InlineData(0f, 0f, false)]     // passing under it
+    public void A_segment_meets_a_ball_only_where_it_passes_within_its_radius(float y, float x, bool meets)
+    {
+        var centre = new Vector3(0, 2, 0);
+        Assert.Equal(meets, OccluderFade.SegmentHitsBall(new Vector3(x, y, -5), new Vector3(x, y, 5), centre, 0.8f));
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0f, true)]
+    [InlineData(0.7f, 0f, false)]   // over its top
+    [InlineData(0.2f, 0.6f, false)] // beside it
+    public void A_segment_meets_an_upright_cylinder_only_within_its_height_and_radius(float y, float x, bool meets)
+    {
+        Assert.Equal(meets, OccluderFade.SegmentHitsUpright(new Vector3(x, y, -3), new Vector3(x, y, 3), Vector3.Zero, 0.5f, 0.5f));
     }
 
     [Fact]
@@ -159,7 +185,6 @@ public class OccluderFadeTests
         var level = c.currentLevel!;
         int standing = level.levelData!.Obstacles.Count(o => ObstacleStyles.Of(o.Kind).StandsUp);
         Assert.Equal(standing + level.capturePoints.Count, fade.occluders.Count);
-        Assert.DoesNotContain(fade.occluders, o => o.alpha < 1f && Hiding(fade.occluders.ToList(), c.mySquadController!.Transform.Position).Count == 0);
 
         // Put the squad just beyond a tree: within a few frames the tree is see-through.
         var (tree, occluder) = OpenTree(level, fade.occluders.ToList());

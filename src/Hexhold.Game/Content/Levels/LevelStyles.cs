@@ -121,7 +121,7 @@ public sealed record RimStyle(RimKind Kind, PaletteColor Body, PaletteColor Top,
         _ => s_cliff,
     };
 
-    private static readonly RimStyle s_cliff = new(RimKind.Cliff, LevelColors.Rim, LevelColors.RimTop, 1.1f, 1.6f);
+    private static readonly RimStyle s_cliff = new(RimKind.Cliff, LevelColors.Rim, LevelColors.RimTop, 1.5f, 1.8f);
     private static readonly RimStyle s_wall = new(RimKind.Wall, LevelColors.Rim, LevelColors.RimTop, 1.15f, 1.0f);
     private static readonly RimStyle s_fence = new(RimKind.Fence, LevelColors.Rim, LevelColors.RimTop, 1.15f, 0.8f);
     private static readonly RimStyle s_shore = new(RimKind.Shore, LevelColors.Rim, LevelColors.Lava, 0.4f, 4.4f);

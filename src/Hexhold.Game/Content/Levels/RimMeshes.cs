@@ -160,9 +160,9 @@ public sealed class RimMeshes
             {
                 var s0 = path[k];
                 var s1 = path[k + 1];
-                float h0 = style.Height * (0.55f + 0.45f * Noise(s0.Index, 1));
-                float h1 = style.Height * (0.55f + 0.45f * Noise(s1.Index, 1));
-                var body = Color.Lerp(c.Body, c.Body2, Noise(s0.Index, 2));
+                float h0 = style.Height * (0.45f + 0.55f * Noise(s0.Index, 1));
+                float h1 = style.Height * (0.45f + 0.55f * Noise(s1.Index, 1));
+                var body = Color.Lerp(c.Body, c.Body2, Noise(s0.Index, 2)) * (0.8f + 0.2f * Noise(s0.Index, 9));
                 // The inner face leans back a little, like a bank of rock.
                 Quad(At(s0, 0, 0), At(s0, 0.25f, h0), At(s1, 0.25f, h1), At(s1, 0, 0), Vector3.Normalize(-Flat(s0.Normal) + Vector3.UnitY * 0.25f), body);
                 Quad(At(s0, 0.25f, h0), At(s0, reach, h0 * 0.8f), At(s1, reach, h1 * 0.8f), At(s1, 0.25f, h1), Vector3.UnitY, c.Top);
