@@ -35,8 +35,8 @@ public sealed class RimMeshes
         uint seed = LevelSurface.Seed(level.Name) ^ 0x2F6B3A91u;
         float spacing = ground.Rim switch
         {
-            RimKind.Fence => 2.4f,
-            RimKind.Wall => 1.3f,
+            RimKind.Fence => 2.8f,
+            RimKind.Wall => 1.6f,
             _ => 1.6f,
         };
         var colors = new RimColors(
@@ -182,7 +182,7 @@ public sealed class RimMeshes
                 var s1 = path[k + 1];
                 var stone = Color.Lerp(c.Body, c.Body2, Noise(s0.Index, 3));
                 Band(s0, s1, 0f, c_thick, 0f, body, stone, stone, inner: true, outer: false, top: false);
-                Band(s0, s1, -c_capOver, c_thick + c_capOver, body, cap, c.Top, c.Top, inner: true, outer: true, top: true);
+                Band(s0, s1, -c_capOver, c_thick + c_capOver, body, cap, c.Top, c.Top, inner: true, outer: false, top: true);
                 if ((s0.Index & 1) == 0)
                     Box(s0, s1, 0.25f, 0.75f, c_thick * 0.5f, c_thick * 0.5f, cap, cap + c_merlon, c.Top);
                 Cliff(s0, s1, c_thick, body, body, c, topColor: stone);
@@ -209,7 +209,7 @@ public sealed class RimMeshes
                 for (int rail = 0; rail < 2; rail++)
                 {
                     float y = style.Height * (rail == 0 ? 0.4f : 0.75f);
-                    Band(s0, s1, c_line - c_railDepth, c_line + c_railDepth, y, y + c_rail, c.Top, c.Top, inner: true, outer: true, top: true);
+                    Band(s0, s1, c_line - c_railDepth, c_line + c_railDepth, y, y + c_rail, c.Top, c.Top, inner: true, outer: true, top: false);
                 }
                 Cliff(s0, s1, reach, 0.004f, 0.004f, c);
             }
@@ -284,14 +284,14 @@ public sealed class RimMeshes
         private void Post(in Station s, float offset, float size, float height, Color color)
         {
             var centre = At(s, offset, 0);
-            Block(centre, Flat(s.Tangent), Flat(s.Normal), size * 0.5f, size * 0.5f, 0f, height, color);
+            Block(centre, Flat(s.Tangent), Flat(s.Normal), size * 0.5f, size * 0.5f, 0f, height, color, top: false);
         }
 
-        /// <summary>An upright block (no bottom face) with its sides along <paramref name="t"/> and <paramref name="n"/>.</summary>
-        private void Block(Vector3 centre, Vector3 t, Vector3 n, float halfT, float halfN, float y0, float y1, Color color)
+        /// <summary>An upright block (no bottom face; a top face when asked) with its sides along <paramref name="t"/> and <paramref name="n"/>.</summary>
+        private void Block(Vector3 centre, Vector3 t, Vector3 n, float halfT, float halfN, float y0, float y1, Color color, bool top = true)
         {
             Vector3 P(float st, float sn, float y) => new Vector3(centre.X, y, centre.Z) + t * (st * halfT) + n * (sn * halfN);
-            Quad(P(-1, -1, y1), P(1, -1, y1), P(1, 1, y1), P(-1, 1, y1), Vector3.UnitY, color * 1.08f);
+            if (top) Quad(P(-1, -1, y1), P(1, -1, y1), P(1, 1, y1), P(-1, 1, y1), Vector3.UnitY, color * 1.08f);
             Quad(P(-1, 1, y0), P(-1, 1, y1), P(1, 1, y1), P(1, 1, y0), n, color);
             Quad(P(-1, -1, y0), P(-1, -1, y1), P(1, -1, y1), P(1, -1, y0), -n, color);
             Quad(P(1, -1, y0), P(1, -1, y1), P(1, 1, y1), P(1, 1, y0), t, color * 0.92f);
