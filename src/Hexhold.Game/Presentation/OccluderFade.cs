@@ -81,9 +81,10 @@ public sealed class OccluderFade : Behaviour
         internal void Step(bool hides, float dt)
         {
             float target = hides ? c_fadedAlpha : 1f;
-            if (alpha == target) return;
+            if (alpha >= 1f && target >= 1f) return;
             float step = dt * (1f - c_fadedAlpha) / c_fadeSeconds;
             alpha = hides ? MathF.Max(target, alpha - step) : MathF.Min(target, alpha + step);
+            // Even at rest while faded the parts are looked at, since a castle changing hands gets new materials.
             for (int i = 0; i < m_renderers.Length; i++)
             {
                 var r = m_renderers[i];
@@ -103,7 +104,8 @@ public sealed class OccluderFade : Behaviour
                     r.Material = m_faded[i];
                 }
                 var c = m_shared[i]!.Color;
-                m_faded[i]!.Color = c.WithAlpha(c.A * alpha);
+                var faded = c.WithAlpha(c.A * alpha);
+                if (m_faded[i]!.Color != faded) m_faded[i]!.Color = faded;
             }
         }
     }

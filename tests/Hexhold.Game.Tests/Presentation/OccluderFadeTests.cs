@@ -148,8 +148,8 @@ public class OccluderFadeTests
         // A part given another material while faded (a castle changing hands) fades in that one.
         var owner = new Material("Owner", Color.Hex("#3366CC"));
         renderers[0].Material = owner;
-        occluder.Step(hides: false, 0.02f);
-        Assert.Equal(owner.Color.WithAlpha(1f), renderers[0].Material!.Color.WithAlpha(1f));
+        occluder.Step(hides: true, 0.02f);
+        Assert.Equal(owner.Color.WithAlpha(OccluderFade.c_fadedAlpha), renderers[0].Material!.Color);
         Assert.True(renderers[0].Material!.RenderQueue >= Material.TransparentQueue);
 
         for (int i = 0; i < 20; i++) occluder.Step(hides: false, 0.02f);
