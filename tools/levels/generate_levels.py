@@ -50,7 +50,7 @@ BIOMES = {
         "palette": {
             "rock": ["#8895A4", "#7A8796"], "rockDark": ["#66717E"], "trunk": "#5A4030",
             "foliage": ["#2E5B45", "#356650", "#2A5240"], "snow": "#F7FAFD",
-            "water": ["#A8D8F0", "#B8E0F4"], "shore": "#D6E6F2", "wall": ["#9C8F80", "#8E8274"],
+            "water": ["#4F9BD0", "#5AA5D6"], "shore": "#D6E6F2", "wall": ["#9C8F80", "#8E8274"],
             "wallTop": ["#F2F6FA"], "ruin": ["#A9B3BE"], "stone": ["#8D98A5", "#7E8996"],
             "bush": ["#5C7D6A", "#4F6F5D"], "grass": ["#9DB0A0", "#8AA08E"],
             "ice": ["#CFE4F1"], "iceCrack": "#9DBFD4",
