@@ -83,6 +83,8 @@ public static class SceneBuilder
             c.Far = 400f;
         });
         var cameraController = cameraRig.AddComponent<CameraController>();
+        // Only a drawn world fades the scenery in front of the squad; after the camera has moved.
+        if (RenderingStatus.Of(world).RenderingActive) cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
 
         // The UI camera renders the units menu previews; off until the previews use it.
         var uiCameraObject = new SceneObject("UICamera");
