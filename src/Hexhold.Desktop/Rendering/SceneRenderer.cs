@@ -22,9 +22,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly BillboardPass m_billboards;
     private readonly UiRenderer m_ui;
     private readonly List<Camera> m_cameras = new();
+    private readonly Log m_log;
+    private readonly OptionalNativeCall m_clearDepth = new(
+        "glClear in libGL.so.1", "cameras drawn over others are not cleared of the depth below them", NativeGl.ClearDepth);
 
     public SceneRenderer(FontSystem fonts, Log log)
     {
+        m_log = log;
         m_textures = new TextureCache();
         m_meshes = new GpuMeshes(log);
         m_meshPass = new MeshPass(m_meshes, m_textures, m_poser);
@@ -137,14 +141,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private static void Clear(Camera cam)
+    private void Clear(Camera cam)
     {
         switch (cam.Clear)
         {
             case CameraClear.Nothing:
                 return;
             case CameraClear.DepthOnly:
-                NativeGl.ClearDepth();
+                m_clearDepth.Invoke(m_log);
                 return;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Quads.ToRaylib(cam.ClearColor));
