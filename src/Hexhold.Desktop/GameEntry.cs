@@ -48,7 +48,7 @@ public static class GameEntry
     public static int RunHeadless(World world, GameOptions options)
     {
         int matches = options.Simulate ?? 1;
-        var results = HeadlessRunner.Run(world, matches, Console.Out);
+        var results = HeadlessRunner.Run(world, matches, Console.Out, options);
         return results.Count == matches ? 0 : 1;
     }
 

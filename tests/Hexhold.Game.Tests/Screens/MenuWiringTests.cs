@@ -114,6 +114,24 @@ public sealed class MenuWiringTests
     }
 
     [Fact]
+    public void Start_units_from_the_command_line_are_what_every_squad_starts_and_respawns_with()
+    {
+        var (world, scene) = NewScene(new GameOptions { StartUnits = 150 });
+        using var _ = world;
+        UntilMenuRevealed(world, scene);
+        Assert.Equal("150", scene.mainMenu.startUnitsField.Text);
+
+        Tap(world, scene, scene.mainMenu.playButton.Transform);
+        Until(world, () => scene.controller.GetGameState() == GameController.GameState.Game, what: "the match");
+        Assert.All(scene.controller.squadControllers, squad => Assert.Equal(150, squad.unitsCount));
+
+        var bot = scene.controller.squadControllers[1];
+        bot.DestroySquad();
+        Until(world, () => !scene.controller.IsStartTimerNow() && bot.deadTimer <= 0 && bot.unitsCount > 0, what: "the respawn");
+        Assert.Equal(150, bot.unitsCount);
+    }
+
+    [Fact]
     public void The_main_scene_can_be_built_twice_in_one_world_with_no_failure_that_one_build_does_not_have()
     {
         HashSet<string> once, twice;

@@ -43,7 +43,8 @@ public static class MainMenuBuilder
     }
 
     public const int c_nameCharacterLimit = 16;
-    public const int c_startUnitsCharacterLimit = 2;
+    // Room for the command line's largest start units (10000); typed numbers are clamped to 3..99.
+    public const int c_startUnitsCharacterLimit = 5;
     /// <summary>Start units shown in the field when the option gives none.</summary>
     public const int c_defaultStartUnits = 5;
 
