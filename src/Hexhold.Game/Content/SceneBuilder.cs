@@ -146,6 +146,7 @@ public static class SceneBuilder
             c.m_timeCounter = hud.timeCounter;
             c.m_unitsCounter = hud.unitsCounter;
             c.m_killCounter = hud.killCounter;
+            c.m_castleCounter = hud.castleCounter;
             c.m_playerStatsHider = hud.playerStatsHider;
             c.m_playerStats = hud.playerStats;
             c.m_defeatMenu = defeat.menu;
