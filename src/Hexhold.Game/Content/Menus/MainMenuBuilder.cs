@@ -44,7 +44,7 @@ public static class MainMenuBuilder
 
     public const int c_nameCharacterLimit = 16;
     /// <summary>Space kept clear on each side of the name: the pencil's on the right, the same on the left.</summary>
-    public const float c_nameTextInset = 80f;
+    public const float c_nameTextInset = 88f;
     // Room for the command line's largest start units (10000); typed numbers are clamped to 3..99.
     public const int c_startUnitsCharacterLimit = 5;
     /// <summary>Start units shown in the field when the option gives none.</summary>
