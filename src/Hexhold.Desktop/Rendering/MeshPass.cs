@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hexhold.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Hexhold.Engine.Rendering.Material;
@@ -38,9 +39,6 @@ public sealed unsafe class MeshPass : IDisposable
         public int Count { get; set; }
         /// <summary>Where the group's parts start among the pass's parts once sorted by group.</summary>
         public int Offset { get; set; }
-        /// <summary>This pass's parts in the vertex stream: chunks [FirstChunk, FirstChunk + ChunkCount) of the pass.</summary>
-        public int FirstChunk { get; set; }
-        public int ChunkCount { get; set; }
         public long LastUsed { get; set; }
         /// <summary>The camera pass that last used the group, so each pass starts it empty.</summary>
         public long Pass { get; set; }
@@ -81,11 +79,21 @@ public sealed unsafe class MeshPass : IDisposable
     // Cached comparisons: sorting with a comparer object would make a delegate on every sort.
     private static readonly Comparison<Transparent> s_farFirst = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
+    // Groups that draw alike (same material, vertex colours and sidedness) end up side by side, so one call draws them all.
     private static readonly Comparison<Batch> s_byQueue = static (a, b) =>
     {
         int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-        return q != 0 ? q : string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
+        if (q != 0) return q;
+        q = string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
+        if (q != 0) return q;
+        q = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        return q != 0 ? q : DrawKind(a).CompareTo(DrawKind(b));
     };
+
+    private static int DrawKind(Batch b) => (b.Mesh.Colors != null ? 1 : 0) | (b.Gpu.TwoSided ? 2 : 0);
+
+    /// <summary>Whether two groups draw with one call: same material, vertex colours and sidedness.</summary>
+    private static bool DrawAlike(Batch a, Batch b) => a.Material == b.Material && DrawKind(a) == DrawKind(b);
 
     private readonly GpuMeshes m_meshes;
     private readonly TextureCache m_textures;
@@ -108,6 +116,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly VertexStream m_stream = new();
     private readonly List<StreamChunk> m_chunks = new(c_spareBatches);
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
+    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_opaqueRuns = new(c_spareBatches);
     private readonly Vector4[] m_planes = new Vector4[6];
     private long m_frame;
     private long m_pass;
@@ -336,19 +345,24 @@ public sealed unsafe class MeshPass : IDisposable
         m_stream.Begin();
         m_chunks.Clear();
         m_runs.Clear();
+        m_opaqueRuns.Clear();
         int start = 0;
-        for (int i = 0; i < m_opaque.Count; i++)
+        for (int i = 0; i < m_opaque.Count;)
         {
-            var batch = m_opaque[i];
-            batch.FirstChunk = m_chunks.Count;
-            if (batch.Count > 0)
+            // One run of groups that draw alike: their parts share chunks and calls.
+            var first = m_opaque[i];
+            int firstChunk = m_chunks.Count, parts = 0;
+            m_stream.OpenChunk();
+            for (; i < m_opaque.Count && DrawAlike(first, m_opaque[i]); i++)
             {
-                m_stream.OpenChunk();
+                var batch = m_opaque[i];
                 for (int k = start; k < start + batch.Count; k++) AddPart(batch.Gpu, m_sorted[k].Matrix, m_sorted[k].Eye);
-                m_chunks.Add(m_stream.CloseChunk());
+                start += batch.Count;
+                parts += batch.Count;
+                batch.Count = 0;
             }
-            start += batch.Count;
-            batch.ChunkCount = m_chunks.Count - batch.FirstChunk;
+            m_chunks.Add(m_stream.CloseChunk());
+            if (parts > 0) m_opaqueRuns.Add((first, firstChunk, m_chunks.Count - firstChunk, parts));
         }
         // The references to groups are let go with the pass.
         Array.Clear(m_parts, 0, m_partCount);
@@ -396,10 +410,9 @@ public sealed unsafe class MeshPass : IDisposable
         // Front faces are clockwise on screen (see RenderMath), which OpenGL calls back faces.
         Rlgl.SetCullFace(c_cullCounterClockwise);
         bool blending = true;
-        for (int i = 0; i < m_opaque.Count; i++)
+        for (int i = 0; i < m_opaqueRuns.Count; i++)
         {
-            var batch = m_opaque[i];
-            if (batch.Count == 0) continue;
+            var (batch, firstChunk, chunkCount, parts) = m_opaqueRuns[i];
             // Opaque parts of a solid colour replace what is below them: without blending no pixel is read back.
             bool blend = batch.Material.Color.A < 1f || (SurfaceVariant.For(batch.Material, batch.Mesh.Colors != null) & SurfaceFeatures.Textured) != 0;
             if (blend != blending)
@@ -408,8 +421,7 @@ public sealed unsafe class MeshPass : IDisposable
                 else Rlgl.DisableColorBlend();
                 blending = blend;
             }
-            DrawGroup(batch, batch.FirstChunk, batch.ChunkCount, batch.Count);
-            batch.Count = 0;
+            DrawGroup(batch, firstChunk, chunkCount, parts);
         }
         if (!blending) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
