@@ -105,6 +105,8 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new();
     /// <summary>Dropped groups, reused for new ones so that drawing allocates nothing once warm.</summary>
     private readonly Stack<Batch> m_spare = new();
+    /// <summary>States for renderers yet to come (units spawned mid-match), made up front.</summary>
+    private readonly Stack<PartState> m_freshStates = new(c_initialParts);
     /// <summary>The pass's opaque parts in the order found, then sorted by group; both grow and are kept.</summary>
     private Part[] m_parts = new Part[c_initialParts];
     private Part[] m_sorted = new Part[c_initialParts];
@@ -146,6 +148,7 @@ public sealed unsafe class MeshPass : IDisposable
         var none = new EngineMaterial("None");
         var cube = m_meshes.Get(EngineMesh.Cube);
         for (int i = 0; i < c_spareBatches; i++) m_spare.Push(new Batch(EngineMesh.Cube, none, 0, cube));
+        for (int i = 0; i < c_initialParts; i++) m_freshStates.Push(new PartState());
     }
 
     /// <summary>A mesh program and the location of its view-projection matrix.</summary>
@@ -264,7 +267,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (!r.Visible || mesh == null || materials.Length == 0) continue;
             var material = materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
-            if (r.BackendHandle is not PartState state) r.BackendHandle = state = new PartState();
+            if (r.BackendHandle is not PartState state) r.BackendHandle = state = m_freshStates.Count > 0 ? m_freshStates.Pop() : new PartState();
             if (m_frame - state.PoseFound >= ModelPoser.RefindAfterFrames)
             {
                 state.Pose = m_poser.Find(r);
