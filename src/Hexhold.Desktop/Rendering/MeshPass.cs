@@ -102,7 +102,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly Surface m_blob;
     private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
     private readonly List<Batch> m_opaque = new(c_spareBatches);
-    private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new();
+    private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new(c_spareBatches);
     /// <summary>Dropped groups, reused for new ones so that drawing allocates nothing once warm.</summary>
     private readonly Stack<Batch> m_spare = new();
     /// <summary>States for renderers yet to come (units spawned mid-match), made up front.</summary>

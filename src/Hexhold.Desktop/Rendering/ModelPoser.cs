@@ -30,7 +30,7 @@ public sealed class ModelPoser
     }
 
     private readonly Dictionary<Animator, ModelPose> m_poses = new();
-    private readonly List<Animator> m_unused = new();
+    private readonly List<Animator> m_unused = new(1024);
     private long m_frame;
 
     public long Frame => m_frame;

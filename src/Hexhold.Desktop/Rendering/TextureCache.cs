@@ -70,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> m_textures = new();
-    private readonly List<EngineTexture> m_stale = new();
+    private readonly List<EngineTexture> m_stale = new(256);
     private readonly List<RenderTarget> m_targets = new();
     private long m_frame;
 
