@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Hexhold.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Hexhold.Engine.Rendering.Material;
 using EngineMesh = Hexhold.Engine.Rendering.Mesh;
+using RenderTexture = Hexhold.Engine.Rendering.RenderTexture;
 
 namespace Hexhold.Desktop.Rendering;
 
@@ -44,6 +44,18 @@ public sealed unsafe class MeshPass : IDisposable
         public long Pass { get; set; }
         /// <summary>Forgotten by the pass; renderers still pointing at it look their group up again.</summary>
         public bool Dropped { get; set; }
+        /// <summary>How the group draws this pass (see <see cref="DrawState"/>), its hash and the colour its vertices carry.</summary>
+        public DrawState State { get; set; }
+        public int StateHash { get; set; }
+        public uint Tint { get; set; }
+
+        /// <summary>Works out <see cref="State"/> and <see cref="Tint"/> from the material as it is now.</summary>
+        public void Prepare()
+        {
+            State = DrawState.Of(Material, Mesh.Colors != null, Gpu.TwoSided, out uint tint);
+            StateHash = State.GetHashCode();
+            Tint = tint;
+        }
 
         /// <summary>Makes a dropped group serve another (mesh, material, detail).</summary>
         public void Reset(EngineMesh mesh, EngineMaterial material, int detail, GpuMesh gpu)
@@ -79,21 +91,54 @@ public sealed unsafe class MeshPass : IDisposable
     // Cached comparisons: sorting with a comparer object would make a delegate on every sort.
     private static readonly Comparison<Transparent> s_farFirst = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
-    // Groups that draw alike (same material, vertex colours and sidedness) end up side by side, so one call draws them all.
+    // Groups that draw alike (see DrawState) end up side by side, so one call draws them all.
     private static readonly Comparison<Batch> s_byQueue = static (a, b) =>
     {
         int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
         if (q != 0) return q;
         q = string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
-        if (q != 0) return q;
-        q = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        return q != 0 ? q : DrawKind(a).CompareTo(DrawKind(b));
+        return q != 0 ? q : a.StateHash.CompareTo(b.StateHash);
     };
 
-    private static int DrawKind(Batch b) => (b.Mesh.Colors != null ? 1 : 0) | (b.Gpu.TwoSided ? 2 : 0);
+    /// <summary>
+    /// Everything a draw call of the surface programs sets: two groups with equal states draw in
+    /// one call whatever their meshes and colours, since the colour rides on the vertices. A
+    /// material colour outside 0..1 cannot ride on bytes and stays a uniform of its own.
+    /// </summary>
+    private readonly record struct DrawState(
+        SurfaceFeatures Features, Vector4 Color, Vector3 Emission, Vector3 Specular, float Gloss, Vector2 Adjust, float Cutoff,
+        Hexhold.Engine.Rendering.Texture? Texture, RenderTexture? Target, bool TwoSided, bool Blend)
+    {
+        public static DrawState Of(EngineMaterial mat, bool meshHasColors, bool twoSided, out uint tint)
+        {
+            var features = SurfaceVariant.For(mat, meshHasColors);
+            var c = mat.Color;
+            bool inRange = c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f;
+            tint = inRange ? Pack(c) : VertexStream.White;
+            var specular = Rgb(mat, "_SpecularColor");
+            bool textured = (features & SurfaceFeatures.Textured) != 0;
+            return new DrawState(
+                features,
+                inRange ? Vector4.One : c.ToVector4(),
+                Rgb(mat, "_EmissionColor"),
+                specular,
+                // No gloss tells the shader to skip the highlight altogether.
+                specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)),
+                new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)),
+                SurfaceVariant.Cutoff(mat),
+                textured ? mat.MainTexture : null,
+                textured && mat.MainTexture == null ? mat.MainRenderTexture : null,
+                twoSided,
+                // Opaque parts of a solid colour replace what is below them: without blending no pixel is read back.
+                c.A < 1f || textured);
+        }
 
-    /// <summary>Whether two groups draw with one call: same material, vertex colours and sidedness.</summary>
-    private static bool DrawAlike(Batch a, Batch b) => a.Material == b.Material && DrawKind(a) == DrawKind(b);
+        private static uint Pack(Hexhold.Engine.Rendering.Color c)
+        {
+            var (r, g, b, a) = c.ToBytes();
+            return r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+        }
+    }
 
     private readonly GpuMeshes m_meshes;
     private readonly TextureCache m_textures;
@@ -336,6 +381,7 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>Moves every gathered part into world space, in the order of the draws, as chunks of the stream.</summary>
     private void BuildStream()
     {
+        for (int i = 0; i < m_opaque.Count; i++) m_opaque[i].Prepare();
         m_opaque.Sort(s_byQueue);
         // Parts go into their group's place in draw order (a counting sort by group).
         int offset = 0;
@@ -356,10 +402,11 @@ public sealed unsafe class MeshPass : IDisposable
             var first = m_opaque[i];
             int firstChunk = m_chunks.Count, parts = 0;
             m_stream.OpenChunk();
-            for (; i < m_opaque.Count && DrawAlike(first, m_opaque[i]); i++)
+            for (; i < m_opaque.Count && m_opaque[i].State == first.State; i++)
             {
                 var batch = m_opaque[i];
-                for (int k = start; k < start + batch.Count; k++) AddPart(batch.Gpu, m_sorted[k].Matrix, m_sorted[k].Eye);
+                uint tint = batch.Tint;
+                for (int k = start; k < start + batch.Count; k++) AddPart(batch.Gpu, m_sorted[k].Matrix, m_sorted[k].Eye, tint);
                 start += batch.Count;
                 parts += batch.Count;
                 batch.Count = 0;
@@ -376,7 +423,7 @@ public sealed unsafe class MeshPass : IDisposable
             // The blob fades to nothing inside the inscribed circle, so a square (two triangles) shows the same as a disc.
             var plane = m_meshes.Get(EngineMesh.Plane);
             m_stream.OpenChunk();
-            for (int k = 0; k < m_blobCount; k++) AddPart(plane, m_blobs[k], Vector4.Zero);
+            for (int k = 0; k < m_blobCount; k++) AddPart(plane, m_blobs[k], Vector4.Zero, VertexStream.White);
             m_chunks.Add(m_stream.CloseChunk());
         }
         m_blobChunkCount = m_chunks.Count - m_blobChunk;
@@ -386,6 +433,7 @@ public sealed unsafe class MeshPass : IDisposable
         while (start < m_transparentCount)
         {
             var batch = m_transparent[start].Batch;
+            batch.Prepare();
             int end = start + 1;
             while (end < m_transparentCount && m_transparent[end].Batch == batch) end++;
             int first = m_chunks.Count;
@@ -393,7 +441,7 @@ public sealed unsafe class MeshPass : IDisposable
             for (int k = start; k < end; k++)
             {
                 ref readonly var part = ref m_transparent[k];
-                AddPart(batch.Gpu, part.Matrix, part.Eye);
+                AddPart(batch.Gpu, part.Matrix, part.Eye, batch.Tint);
             }
             m_chunks.Add(m_stream.CloseChunk());
             m_runs.Add((batch, first, m_chunks.Count - first, end - start));
@@ -416,8 +464,7 @@ public sealed unsafe class MeshPass : IDisposable
         for (int i = 0; i < m_opaqueRuns.Count; i++)
         {
             var (batch, firstChunk, chunkCount, parts) = m_opaqueRuns[i];
-            // Opaque parts of a solid colour replace what is below them: without blending no pixel is read back.
-            bool blend = batch.Material.Color.A < 1f || (SurfaceVariant.For(batch.Material, batch.Mesh.Colors != null) & SurfaceFeatures.Textured) != 0;
+            bool blend = batch.State.Blend;
             if (blend != blending)
             {
                 if (blend) Rlgl.EnableColorBlend();
@@ -468,7 +515,7 @@ public sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>One part into the open chunk, opening the next chunk first when it would not fit.</summary>
-    private void AddPart(GpuMesh gpu, in Matrix4x4 m, Vector4 eye)
+    private void AddPart(GpuMesh gpu, in Matrix4x4 m, Vector4 eye, uint tint)
     {
         var data = gpu.Data;
         if (!m_stream.Fits(data.Positions.Length))
@@ -476,8 +523,8 @@ public sealed unsafe class MeshPass : IDisposable
             m_chunks.Add(m_stream.CloseChunk());
             m_stream.OpenChunk();
         }
-        if (gpu.TwoSided) m_stream.Add(data, m);
-        else m_stream.AddFacing(data, m, eye);
+        if (gpu.TwoSided) m_stream.Add(data, m, tint);
+        else m_stream.AddFacing(data, m, eye, tint);
     }
 
     private void AddBlob(in Bounds local, in Matrix4x4 m)
@@ -496,36 +543,32 @@ public sealed unsafe class MeshPass : IDisposable
 
     private void DrawGroup(Batch batch, int firstChunk, int chunkCount, int parts)
     {
-        var mat = batch.Material;
-        var features = SurfaceVariant.For(mat, batch.Mesh.Colors != null);
-        bool textured = (features & SurfaceFeatures.Textured) != 0;
-        var surface = SurfaceFor(features);
+        var state = batch.State;
+        var surface = SurfaceFor(state.Features);
         if (surface.MvpPass != m_mvpPass)
         {
             surface.SetMvp(m_mvp);
             surface.MvpPass = m_mvpPass;
         }
         var program = surface.Program;
-        program.Set("u_color", mat.Color.ToVector4());
-        program.Set("u_emission", Rgb(mat, "_EmissionColor"));
-        var specular = Rgb(mat, "_SpecularColor");
-        program.Set("u_specular", specular);
-        // No gloss tells the shader to skip the highlight altogether.
-        program.Set("u_gloss", specular == Vector3.Zero ? 0f : MathF.Max(1, mat.GetFloat("_Glossiness", 24f)));
-        program.Set("u_adjust", new Vector2(mat.GetFloat("_Saturation", 1f), mat.GetFloat("_Brightness", 1f)));
-        program.Set("u_cutoff", SurfaceVariant.Cutoff(mat));
+        program.Set("u_color", state.Color);
+        program.Set("u_emission", state.Emission);
+        program.Set("u_specular", state.Specular);
+        program.Set("u_gloss", state.Gloss);
+        program.Set("u_adjust", state.Adjust);
+        program.Set("u_cutoff", state.Cutoff);
         program.Set("u_halfway", m_halfway);
 
-        if (textured)
+        if ((state.Features & SurfaceFeatures.Textured) != 0)
         {
             Texture2D texture = m_textures.White;
-            if (mat.MainTexture != null) texture = m_textures.Get(mat.MainTexture);
-            else if (mat.MainRenderTexture != null) texture = m_textures.TargetForSampling(mat.MainRenderTexture);
+            if (state.Texture != null) texture = m_textures.Get(state.Texture);
+            else if (state.Target != null) texture = m_textures.TargetForSampling(state.Target);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture.Id);
         }
 
-        if (batch.Gpu.TwoSided) Rlgl.DisableBackfaceCulling();
+        if (state.TwoSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         Rlgl.EnableShader(program.Shader.Id);
         for (int c = firstChunk; c < firstChunk + chunkCount; c++) m_stream.Draw(m_chunks[c]);

@@ -13,13 +13,16 @@ public static class ShaderSources
     /// Vertex stage for parts already in world space (see <see cref="VertexStream"/>). Software
     /// GL shades vertices on one thread and pays for every attribute and varying, so the plain
     /// variant passes only what its fragments need: lit parts without a highlight get their
-    /// light here, per vertex (the fragments then only multiply), glossy parts pass the normal;
-    /// TEXTURED adds UVs and vertex colours for the materials and meshes that have them.
+    /// light here, per vertex (the fragments then only multiply), glossy parts pass the normal.
+    /// Every vertex carries its colour: the mesh's own times the material's, put in by the stream,
+    /// so parts of different colours draw in one call. TEXTURED adds the UVs.
     /// </summary>
     public const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec4 fragColor;
         #if defined(LIT) && !defined(GLOSS)
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
@@ -30,12 +33,11 @@ public static class ShaderSources
         #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         #endif
         void main()
         {
+            fragColor = vertexColor;
         #if defined(LIT) && !defined(GLOSS)
             fragLight = u_ambient + u_lightColor * max(dot(normalize(vertexNormal), u_lightDir), 0.0);
         #else
@@ -43,7 +45,6 @@ public static class ShaderSources
         #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -55,6 +56,7 @@ public static class ShaderSources
     /// for the variants that use it (see <see cref="SurfaceVariant"/>).
     /// </summary>
     public const string SurfaceFragment = """
+        in vec4 fragColor;
         #if defined(LIT) && !defined(GLOSS)
         in vec3 fragLight;
         #else
@@ -62,7 +64,6 @@ public static class ShaderSources
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         #endif
         uniform vec4 u_color;
@@ -81,7 +82,7 @@ public static class ShaderSources
         #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor * u_color;
         #else
-            vec4 base = u_color;
+            vec4 base = fragColor * u_color;
         #endif
         #ifdef CUTOUT
             if (base.a < u_cutoff) discard;

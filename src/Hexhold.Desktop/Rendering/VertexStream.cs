@@ -75,8 +75,11 @@ public sealed unsafe class VertexStream : IDisposable
     /// <summary>Whether a mesh of this many vertices still fits the open chunk.</summary>
     public bool Fits(int vertices) => m_vertexCount - m_chunkBase + vertices <= MaxChunkVertices;
 
-    /// <summary>Appends a mesh's vertices moved by a row-vector world matrix, and its triangles, to the open chunk.</summary>
-    public void Add(MeshData mesh, in Matrix4x4 m)
+    /// <summary>
+    /// Appends a mesh's vertices moved by a row-vector world matrix, and its triangles, to the open
+    /// chunk; the vertex colours are the mesh's times <paramref name="tint"/> (RGBA bytes, red lowest).
+    /// </summary>
+    public void Add(MeshData mesh, in Matrix4x4 m, uint tint = White)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -92,7 +95,7 @@ public sealed unsafe class VertexStream : IDisposable
             v.Position = Vector3.Transform(positions[i], m);
             v.Normal = Vector3.TransformNormal(normals[i], m);
             v.Uv = uvs[i];
-            v.Color = colors[i];
+            v.Color = mesh.Colors == null ? tint : Modulate(colors[i], tint);
         }
         m_vertexCount += n;
 
@@ -111,8 +114,9 @@ public sealed unsafe class VertexStream : IDisposable
     /// position, w = 0 for the direction towards an orthographic camera. The triangles left out
     /// are the ones the GPU would cull, so the picture is the same for a closed mesh.
     /// </summary>
-    public void AddFacing(MeshData mesh, in Matrix4x4 m, Vector4 eye)
+    public void AddFacing(MeshData mesh, in Matrix4x4 m, Vector4 eye, uint tint = White)
     {
+        bool plain = mesh.Colors == null;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.Uvs;
@@ -154,13 +158,29 @@ public sealed unsafe class VertexStream : IDisposable
                     v.Position = Vector3.Transform(positions[s], m);
                     v.Normal = Vector3.TransformNormal(normals[s], m);
                     v.Uv = uvs[s];
-                    v.Color = colors[s];
+                    v.Color = plain ? tint : Modulate(colors[s], tint);
                 }
                 idx[ic++] = (ushort)(remap[s] - chunkBase);
             }
         }
         m_vertexCount = vc;
         m_indexCount = ic;
+    }
+
+    /// <summary>Opaque white as RGBA bytes: colours unchanged.</summary>
+    public const uint White = 0xFFFFFFFFu;
+
+    /// <summary>Two RGBA byte colours multiplied channel by channel.</summary>
+    public static uint Modulate(uint a, uint b)
+    {
+        if (b == White) return a;
+        uint r = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint x = (a >> shift) & 0xFF, y = (b >> shift) & 0xFF;
+            r |= ((x * y + 127) / 255) << shift;
+        }
+        return r;
     }
 
     /// <summary>Sends everything appended since <see cref="Begin"/> to the next buffers of the ring.</summary>
