@@ -52,6 +52,8 @@ public sealed unsafe class VertexStream : IDisposable
     private int m_current = -1;
 
     public int VertexCount => m_vertexCount;
+    /// <summary>The vertices appended since <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<StreamVertex> Vertices => m_vertices.AsSpan(0, m_vertexCount);
     public int IndexCount => m_indexCount;
 
     public void Begin()

@@ -95,5 +95,27 @@ public class StreamCullingTests
         Assert.Equal(18, stream.IndexCount);
     }
 
+    [Fact]
+    public void Vertices_carry_the_material_colour_times_the_meshs_own()
+    {
+        var stream = new VertexStream();
+        stream.Begin();
+        stream.OpenChunk();
+        uint red = 0xFF0000FFu, halfGrey = 0x80808080u;
+        var plain = PrimitiveGeometry.Build(PrimitiveShape.Cube);
+        var coloured = new MeshData(plain.Positions, plain.Normals, plain.Uvs, plain.Indices,
+            Enumerable.Repeat(new Color(1f, 1f, 1f, 0.5f), plain.Positions.Length).ToArray());
+
+        stream.AddFacing(plain, Matrix4x4.Identity, new Vector4(0, 0, -10, 1), red);
+        int first = stream.VertexCount;
+        stream.Add(coloured, Matrix4x4.Identity, halfGrey);
+
+        Assert.All(stream.Vertices[..first].ToArray(), v => Assert.Equal(red, v.Color));
+        // Alpha 0.5 (128) times 128 gives 64; white times 128 keeps 128.
+        Assert.All(stream.Vertices[first..].ToArray(), v => Assert.Equal(0x40808080u, v.Color));
+        Assert.Equal(0x00000000u, VertexStream.Modulate(0xFFFFFFFFu, 0));
+        Assert.Equal(0x12345678u, VertexStream.Modulate(0x12345678u, VertexStream.White));
+    }
+
     private static float R(Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
 }
