@@ -52,7 +52,7 @@ public sealed unsafe class MeshPass : IDisposable
         /// <summary>Works out <see cref="State"/> and <see cref="Tint"/> from the material as it is now.</summary>
         public void Prepare()
         {
-            State = DrawState.Of(Material, Mesh.Colors != null, Gpu.TwoSided, out uint tint);
+            State = DrawState.Of(Material, Mesh.Colors != null, Gpu.TwoSided, Detail >= PartDetail.VertexGlossLevel, out uint tint);
             StateHash = State.GetHashCode();
             Tint = tint;
         }
@@ -109,9 +109,9 @@ public sealed unsafe class MeshPass : IDisposable
         SurfaceFeatures Features, Vector4 Color, Vector3 Emission, Vector3 Specular, float Gloss, Vector2 Adjust, float Cutoff,
         Hexhold.Engine.Rendering.Texture? Texture, RenderTexture? Target, bool TwoSided, bool Blend)
     {
-        public static DrawState Of(EngineMaterial mat, bool meshHasColors, bool twoSided, out uint tint)
+        public static DrawState Of(EngineMaterial mat, bool meshHasColors, bool twoSided, bool small, out uint tint)
         {
-            var features = SurfaceVariant.For(mat, meshHasColors);
+            var features = SurfaceVariant.For(mat, meshHasColors, small);
             var c = mat.Color;
             bool inRange = c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f;
             tint = inRange ? Pack(c) : VertexStream.White;

@@ -23,11 +23,17 @@ public static class ShaderSources
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec4 fragColor;
-        #if defined(LIT) && !defined(GLOSS)
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
         out vec3 fragLight;
+        #ifdef VERTEX_GLOSS
+        uniform vec3 u_specular;
+        uniform float u_gloss;
+        uniform vec3 u_halfway;
+        out vec3 fragSpecular;
+        #endif
         #else
         out vec3 fragNormal;
         #endif
@@ -38,8 +44,14 @@ public static class ShaderSources
         void main()
         {
             fragColor = vertexColor;
-        #if defined(LIT) && !defined(GLOSS)
-            fragLight = u_ambient + u_lightColor * max(dot(normalize(vertexNormal), u_lightDir), 0.0);
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
+            vec3 n = normalize(vertexNormal);
+            float ndl = max(dot(n, u_lightDir), 0.0);
+            fragLight = u_ambient + u_lightColor * ndl;
+        #ifdef VERTEX_GLOSS
+            float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
+            fragSpecular = u_specular * spec * u_lightColor;
+        #endif
         #else
             fragNormal = vertexNormal;
         #endif
@@ -57,8 +69,11 @@ public static class ShaderSources
     /// </summary>
     public const string SurfaceFragment = """
         in vec4 fragColor;
-        #if defined(LIT) && !defined(GLOSS)
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
         in vec3 fragLight;
+        #ifdef VERTEX_GLOSS
+        in vec3 fragSpecular;
+        #endif
         #else
         in vec3 fragNormal;
         #endif
@@ -88,8 +103,11 @@ public static class ShaderSources
             if (base.a < u_cutoff) discard;
         #endif
             vec3 rgb = base.rgb;
-        #if defined(LIT) && !defined(GLOSS)
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
             rgb *= fragLight;
+        #ifdef VERTEX_GLOSS
+            rgb += fragSpecular;
+        #endif
         #elif defined(LIT)
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, u_lightDir), 0.0);
