@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Game.Match;
@@ -25,7 +26,7 @@ public sealed partial class GameController : Behaviour
         Defeat = 10,
     }
 
-    public static readonly Dictionary<Country, string> s_flags = new()
+    public static readonly FrozenDictionary<Country, string> s_flags = new Dictionary<Country, string>
     {
         [Country.UK] = "flag__0000_UK",
         [Country.Turkey] = "flag__0001_Turkey",
@@ -49,17 +50,17 @@ public sealed partial class GameController : Behaviour
         [Country.Russia] = "flag__0019_Russia",
         [Country.Ukraine] = "flag__0020_Ukraine",
         [Country.USA] = "flag__0021_USA",
-    };
+    }.ToFrozenDictionary();
 
     public const int c_playersCount = 6;
     public const float c_startTime = 3.25f;
 
-    public static readonly Dictionary<UnitPower, int> c_startUnitsCount = new()
+    public static readonly FrozenDictionary<UnitPower, int> c_startUnitsCount = new Dictionary<UnitPower, int>
     {
         [UnitPower.High] = 1,
         [UnitPower.Medium] = 2,
         [UnitPower.Low] = 2,
-    };
+    }.ToFrozenDictionary();
 
     private static GameController? s_instance;
     private static bool s_firstTimeMainMenuInit;
