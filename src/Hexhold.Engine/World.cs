@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hexhold.Engine;
 
@@ -38,7 +39,7 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> m_detach = new();
     private List<Behaviour> m_pendingCreate = new();
     private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
-    private readonly Dictionary<Type, object> m_services = new();
+    private object?[] m_services = Array.Empty<object?>();
     private readonly Dictionary<Type, object> m_registries = new();
     private readonly List<IStepSystem> m_stepSystems = new();
     private readonly List<IFrameSystem> m_frameSystems = new();
@@ -56,11 +57,7 @@ public sealed class World : IDisposable
         DataDirectory = Storage.ResolveDataDirectory(options.DataDirectory);
         Log = new Log { WriteToConsole = options.LogToConsole };
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "hexhold.log"));
-        WorldCreated?.Invoke(this);
     }
-
-    /// <summary>Raised whenever a world is made, so static facades can drop state of the last one.</summary>
-    public static event Action<World>? WorldCreated;
 
     public static World Current => s_current ?? throw new InvalidOperationException("No world is active.");
     public static World? CurrentOrNull => s_current;
@@ -108,17 +105,42 @@ public sealed class World : IDisposable
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
     {
-        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = new T();
-        return (T)s;
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        var made = new T();
+        SetService(made);
+        return made;
     }
 
     public T Service<T>(Func<T> create) where T : class
     {
-        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = create();
-        return (T)s;
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        var made = create();
+        SetService(made);
+        return made;
     }
 
-    public void SetService<T>(T value) where T : class => m_services[typeof(T)] = value;
+    public void SetService<T>(T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        int slot = ServiceSlot<T>.Index;
+        if (slot >= m_services.Length) Array.Resize(ref m_services, Math.Max(slot + 1, m_services.Length * 2));
+        m_services[slot] = value;
+    }
+
+    /// <summary>
+    /// A number per service type, so a world finds its services by index (rules ask for them per
+    /// unit and step). Numbers are handed out once per type and never change.
+    /// </summary>
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_serviceSlots) - 1;
+    }
+
+    private static int s_serviceSlots;
 
     /// <summary>The live, enabled components of a kind that registered themselves (renderers, cameras, canvases).</summary>
     public Registry<T> Registry<T>() where T : class

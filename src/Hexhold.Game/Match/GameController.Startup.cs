@@ -130,8 +130,8 @@ public sealed partial class GameController
     /// <summary>The end of the main menu's first reveal: runs the main-menu entry once per run.</summary>
     public void OnPlayerNameFieldShowed()
     {
-        if (s_firstTimeMainMenuInit) return;
-        s_firstTimeMainMenuInit = true;
+        if (m_registration.firstTimeMainMenuInit) return;
+        m_registration.firstTimeMainMenuInit = true;
         GoToMainMenu();
     }
 
@@ -236,7 +236,7 @@ public sealed partial class GameController
     /// <summary>Shows one countdown word taken from the phrase pool under the phrases holder.</summary>
     public void SpawnPhrase(string _name)
     {
-        GameEvents.RaiseCountdownPhrase(_name);
+        GameEvents.Of(World).RaiseCountdownPhrase(_name);
         var phrase = ResourcesManager.instance.InstantiateFromPool(c_phrasesPath + _name);
         if (phrase == null) return;
         if (m_phrasesHolder != null) phrase.Transform.SetParent(m_phrasesHolder, false);
@@ -272,12 +272,12 @@ public sealed partial class GameController
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(m_registration.controller, this)) m_registration.controller = null;
     }
 
     protected override void OnPause(bool paused)
     {
         if (paused) return;
-        if (s_firstTimeMainMenuInit && m_gameState == GameState.MainMenu) GoToMainMenu();
+        if (m_registration.firstTimeMainMenuInit && m_gameState == GameState.MainMenu) GoToMainMenu();
     }
 }

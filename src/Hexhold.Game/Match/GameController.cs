@@ -62,24 +62,14 @@ public sealed partial class GameController : Behaviour
         [UnitPower.Low] = 2,
     }.ToFrozenDictionary();
 
-    private static GameController? s_instance;
-    private static bool s_firstTimeMainMenuInit;
-
-    static GameController()
-    {
-        // A new world is a new run: the previous world's controller and first-menu flag go with it.
-        World.WorldCreated += static _ =>
-        {
-            s_instance = null;
-            s_firstTimeMainMenuInit = false;
-        };
-    }
-
     /// <summary>The controller of the current world, or null before the scene has made one.</summary>
-    public static GameController? instance => s_instance;
+    public static GameController? instance => World.CurrentOrNull is { } world ? Of(world) : null;
 
-    /// <summary>True once the player-name field has reported itself shown in this run.</summary>
-    public static bool firstTimeMainMenuInit => s_firstTimeMainMenuInit;
+    /// <summary>The controller of <paramref name="world"/>, or null before its scene has made one.</summary>
+    public static GameController? Of(World world) => world.Service<Registration>().controller;
+
+    /// <summary>True once the player-name field has reported itself shown in the current world (one run).</summary>
+    public static bool firstTimeMainMenuInit => World.CurrentOrNull?.Service<Registration>().firstTimeMainMenuInit ?? false;
 
     // Identities and state.
     public readonly List<BotData> m_botsData;
@@ -155,13 +145,15 @@ public sealed partial class GameController : Behaviour
     private int m_prevDivision;
     private int m_prevDivisionScore;
     private bool m_needToShowInterstitialAd;
+    private readonly Registration m_registration;
 
     public GameController()
     {
         m_botsData = BotRoster.Create();
         m_touchSwipePosition = Vector2.Zero;
         m_updateGameStatsTime = 1.0f;
-        s_instance = this;
+        m_registration = World.Current.Service<Registration>();
+        m_registration.controller = this;
     }
 
     public UnitsPreviewController? unitsPreviewController => m_unitsPreviewController;
@@ -448,5 +440,12 @@ public sealed partial class GameController : Behaviour
         if (m_gameState != GameState.Victory && m_gameState != GameState.Defeat) return;
         if (m_gameState == GameState.Defeat) m_needToShowInterstitialAd = true;
         SetState(GameState.MainMenuLoading);
+    }
+
+    /// <summary>The world's controller and what lasts for the whole run of that world.</summary>
+    private sealed class Registration
+    {
+        public GameController? controller;
+        public bool firstTimeMainMenuInit;
     }
 }

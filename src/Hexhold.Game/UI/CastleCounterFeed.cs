@@ -25,9 +25,9 @@ public sealed class CastleCounterFeed : Behaviour
         m_counter.UpdateCastlesCount(count);
     }
 
-    private static int Count()
+    private int Count()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         var my = controller?.mySquadController;
         var points = controller?.capturePoints;
         if (my == null || points == null) return 0;
