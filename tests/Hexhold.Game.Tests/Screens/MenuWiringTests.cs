@@ -151,8 +151,28 @@ public sealed class MenuWiringTests
             var path = (string)field.GetValue(null)!;
             var sprite = world.Resources.Load<Sprite>(path);
             Assert.True(sprite != null, path);
-            Assert.True(sprite!.Texture.Width > 0 && sprite.Texture.Pixels.Any(b => b != 0), path + " is painted");
+            Assert.True(sprite!.Texture.Width > 0 && sprite.Texture.Pixels.ContainsAnyExcept((byte)0), path + " is painted");
         }
+    }
+
+    [Fact]
+    public void Painted_art_is_one_read_only_picture_for_every_world()
+    {
+        Sprite first, second;
+        using (var world = MatchTestWorld.NewWorld())
+        {
+            MenuArt.Register(world.Resources);
+            first = world.Resources.Load<Sprite>(MenuArt.c_ribbon)!;
+        }
+        using (var world = MatchTestWorld.NewWorld())
+        {
+            MenuArt.Register(world.Resources);
+            second = world.Resources.Load<Sprite>(MenuArt.c_ribbon)!;
+        }
+
+        Assert.Same(first.Texture, second.Texture);
+        Assert.True(first.Texture.IsReadOnly);
+        Assert.Throws<InvalidOperationException>(() => first.Texture.SetPixel(0, 0, Color.Red));
     }
 
     [Theory]
