@@ -317,29 +317,20 @@ public sealed class GameAudioTests
     [Fact]
     public void Flags_saved_off_keep_the_game_silent_from_its_first_frame()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hexhold-audio-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (new World(new WorldOptions { DataDirectory = dir }))
-            {
-                var s = SettingsManager.instance.settings;
-                s.soundEnabled = false;
-                s.musicEnabled = false;
-                Assert.True(SettingsManager.instance.Save());
-            }
-            using var world = new World(new WorldOptions { DataDirectory = dir });
-            SoundLibrary.Shared.WaitForMusic();
-            var audio = new SceneObject("Audio").AddComponent<GameAudio>();
-            audio.SetScene(GameAudio.Scene.Menus);
-            for (int i = 0; i < 100; i++) world.Advance(0.05f);
-            GameEvents.instance.RaiseButtonPressed();
-            var backend = (SilentAudioBackend)audio.audio.Backend;
-            Assert.DoesNotContain(backend.Calls, c => c.Kind is AudioCallKind.PlayVoice or AudioCallKind.StartMusic);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var first = new TestWorld();
+        var s = SettingsManager.instance.settings;
+        s.soundEnabled = false;
+        s.musicEnabled = false;
+        Assert.True(SettingsManager.instance.Save());
+
+        using var world = new World(new WorldOptions { DataDirectory = first.DataDirectory });
+        SoundLibrary.Shared.WaitForMusic();
+        var audio = new SceneObject("Audio").AddComponent<GameAudio>();
+        audio.SetScene(GameAudio.Scene.Menus);
+        for (int i = 0; i < 100; i++) world.Advance(0.05f);
+        GameEvents.instance.RaiseButtonPressed();
+        var backend = (SilentAudioBackend)audio.audio.Backend;
+        Assert.DoesNotContain(backend.Calls, c => c.Kind is AudioCallKind.PlayVoice or AudioCallKind.StartMusic);
     }
 
     [Theory]

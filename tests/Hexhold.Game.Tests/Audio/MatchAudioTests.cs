@@ -53,7 +53,7 @@ public sealed class MatchAudioTests
         Assert.Equal(scene, GameAudio.SceneFor(state));
     }
 
-    private static (World world, SceneBuilder.MainScene scene, CountingBackend backend) Start()
+    private static (TestWorld world, SceneBuilder.MainScene scene, CountingBackend backend) Start()
     {
         var world = MatchTestWorld.NewWorld(seed: 5);
         SoundLibrary.Shared.WaitForMusic();

@@ -99,8 +99,7 @@ public sealed class SoundLibraryTests
     [Fact]
     public void Registering_twice_with_one_service_keeps_one_copy_of_each()
     {
-        // The service keeps nothing on disk: the world needs no data directory of its own.
-        using var world = new World(new WorldOptions { DataDirectory = Path.GetTempPath() });
+        using var world = new TestWorld();
         var audio = AudioService.For(world);
         s_library.RegisterSounds(audio);
         s_library.RegisterSounds(audio);

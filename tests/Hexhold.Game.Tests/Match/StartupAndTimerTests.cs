@@ -36,7 +36,7 @@ public sealed class StartupAndTimerTests
         Assert.Equal(20000, SettingsManager.instance.settings.lastVisitDay);
     }
 
-    private static (World world, SceneBuilder.MainScene scene) StartedAtMainMenu()
+    private static (TestWorld world, SceneBuilder.MainScene scene) StartedAtMainMenu()
     {
         var world = MatchTestWorld.NewWorld();
         var scene = MatchTestWorld.Scene();

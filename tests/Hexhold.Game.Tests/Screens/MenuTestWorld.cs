@@ -8,7 +8,7 @@ internal static class MenuTestWorld
     public const float c_frame = 1f / 30f;
 
     /// <summary>A fresh world (recording services) with its main scene built; no frame has run yet.</summary>
-    public static (World world, SceneBuilder.MainScene scene) NewScene(GameOptions? options = null, bool videoReady = false)
+    public static (TestWorld world, SceneBuilder.MainScene scene) NewScene(GameOptions? options = null, bool videoReady = false)
     {
         var world = MatchTestWorld.NewWorld();
         MatchTestWorld.Ads.rewardedAvailable = videoReady;
@@ -69,7 +69,7 @@ internal static class MenuTestWorld
     }
 
     /// <summary>A scene past its start-up, with six squads, that has just entered the victory state.</summary>
-    public static (World world, SceneBuilder.MainScene scene) AtVictory(int playerUnits, int bestBotUnits, bool videoReady = false)
+    public static (TestWorld world, SceneBuilder.MainScene scene) AtVictory(int playerUnits, int bestBotUnits, bool videoReady = false)
     {
         var (world, scene) = NewScene(videoReady: videoReady);
         Frames(world, 1);
