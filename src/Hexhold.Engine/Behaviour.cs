@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Hexhold.Engine;
 
 /// <summary>
@@ -90,23 +92,20 @@ internal enum HookMask
 
 internal static class HookScanner
 {
-    private static readonly Dictionary<Type, HookMask> s_cache = new();
-    private static readonly object s_lock = new();
+    // A type's hooks never change, so every world (and thread) shares the answers.
+    private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
 
-    public static HookMask For(Type type)
+    public static HookMask For(Type type) => s_cache.GetOrAdd(type, static t => Scan(t));
+
+    private static HookMask Scan(Type type)
     {
-        lock (s_lock)
-        {
-            if (s_cache.TryGetValue(type, out var mask)) return mask;
-            mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
-            if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
-            if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
-            if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
-            if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
-            s_cache[type] = mask;
-            return mask;
-        }
+        var mask = HookMask.None;
+        if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
+        if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
+        if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
+        if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
+        if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
+        return mask;
     }
 
     private static readonly Type[] s_pauseParameters = { typeof(bool) };

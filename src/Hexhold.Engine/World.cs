@@ -15,8 +15,9 @@ public sealed record WorldOptions
 
 /// <summary>
 /// Everything of one running game: scene roots, clock, random source, input, resources, log,
-/// storage paths. <see cref="Current"/> is the one active world; creating a world makes it
-/// current and drops the per-world singletons of the previous one, so tests do not leak state.
+/// storage paths, and the per-world services that would otherwise be singletons. Worlds share
+/// no mutable state, so several can run side by side (tests do, one per thread).
+/// <see cref="Current"/> is the world that components made now belong to.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -25,7 +26,7 @@ public sealed class World : IDisposable
     // Frame times are floats summed in double: a step owed up to this much short still runs.
     private const double StepTolerance = 1e-7;
 
-    private static World? s_current;
+    private static readonly AsyncLocal<World?> s_current = new();
 
     private readonly List<SceneObject> m_roots = new();
     private readonly List<Behaviour> m_incoming = new();
@@ -51,7 +52,7 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Options = options;
-        s_current = this;
+        s_current.Value = this;
         Rng = new Rng(options.Seed);
         EffectsRng = new Rng(options.Seed, EffectsStream);
         DataDirectory = Storage.ResolveDataDirectory(options.DataDirectory);
@@ -59,8 +60,13 @@ public sealed class World : IDisposable
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "hexhold.log"));
     }
 
-    public static World Current => s_current ?? throw new InvalidOperationException("No world is active.");
-    public static World? CurrentOrNull => s_current;
+    /// <summary>
+    /// The world made or advanced last in this flow of control: on this thread, and in the tasks
+    /// it starts (async-local, so worlds on other threads do not change it). Objects made now
+    /// join it.
+    /// </summary>
+    public static World Current => s_current.Value ?? throw new InvalidOperationException("No world is active.");
+    public static World? CurrentOrNull => s_current.Value;
 
     public WorldOptions Options { get; }
     public Clock Clock { get; } = new();
@@ -179,7 +185,7 @@ public sealed class World : IDisposable
     public void Advance(float frameSeconds)
     {
         if (!(frameSeconds >= 0) || float.IsInfinity(frameSeconds)) frameSeconds = 0;
-        s_current = this;
+        if (s_current.Value != this) s_current.Value = this;
 
         // The clock moves first, so a timer or sequence started in OnStart or a physics step
         // counts from this frame, like one started in OnFrame.
@@ -427,7 +433,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        if (s_current == this) s_current = null;
+        if (s_current.Value == this) s_current.Value = null;
     }
 }
 
