@@ -104,13 +104,8 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Button button && button.VisualScale != 1f && t is UiRect buttonRect)
-            {
-                // Same as UiDrawing.GetDrawMatrix, built once on the way down instead of per graphic.
-                var centre = buttonRect.TransformPoint(new Vector3(buttonRect.LocalRect.Center, 0));
-                float k = button.VisualScale;
-                drawPress = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(k, k, 1) * Matrix4x4.CreateTranslation(centre) * drawPress;
-            }
+            // Built once on the way down: every graphic below takes the presses of the buttons above it.
+            if (c is Button button && button.VisualScale != 1f && t is UiRect) drawPress = button.PressMatrix * drawPress;
             if (c is InputField { Enabled: true, CaretVisible: true, TextComponent: { } caretText } field)
             {
                 // The field's text is drawn below it in the tree; the caret goes with it.

@@ -78,8 +78,6 @@ public sealed partial class GameController : Behaviour
 
     // Scene references, wired by the scene builder.
     public CameraController? m_cameraController;
-    public Camera? m_uiCamera;
-    public UiRect? m_canvasTransform;
     public Transform? m_levelRootTransform;
     public UIAlphaHide? m_background;
     public UIAlphaHide? m_backgroundBlack;
