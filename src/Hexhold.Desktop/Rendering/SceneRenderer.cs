@@ -34,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
         if (!m_meshPass.ShadersValid) log.Error("The mesh shaders did not compile; meshes will not show.");
     }
 
-    /// <summary>Instanced mesh calls of the last frame, over all cameras.</summary>
+    /// <summary>Draw calls of the mesh pass in the last frame, over all cameras.</summary>
     public int LastMeshCalls { get; private set; }
     public int LastMeshParts { get; private set; }
     public int LastMeshTriangles { get; private set; }

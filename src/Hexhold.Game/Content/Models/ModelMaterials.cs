@@ -4,7 +4,7 @@ namespace Hexhold.Game.Content.Models;
 
 /// <summary>
 /// The shared materials of models (weapons, crowns, arrows, castle trim) and the player material
-/// resources. One instance of each per world, so every part of a kind draws in one instanced call.
+/// resources. One of each per world, so the renderer can draw every part of a kind in one group.
 /// Shared materials must be copied before being changed.
 /// </summary>
 public sealed class ModelMaterials
