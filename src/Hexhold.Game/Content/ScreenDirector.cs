@@ -302,12 +302,10 @@ public sealed class ScreenDirector : Behaviour
         var selected = list?.selectedUnit;
         if (selected == null || list!.m_units.IndexOf(selected) != card) return false;
         var message = selected.unlockMessageHider;
-        return message == null || message.hidingProgress <= 0f || message.hidingProgress >= 1f;
+        return message == null || message.isShown || message.isHidden;
     }
 
-    private static bool CoverGone(UIAlphaHide? cover) => cover == null || cover.hidingProgress >= 1f;
+    private static bool CoverGone(UIAlphaHide? cover) => cover == null || cover.isHidden;
 
-    private static bool Shown(UIScaleHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-
-    private static bool Shown(UIPositionHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
+    private static bool Shown(UIHideAnimation? hider) => hider != null && hider.isShown;
 }

@@ -161,7 +161,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A missing cover counts as fully shown, so loading never waits for nothing.</summary>
-    private bool CoverShown() => m_loadingFade == null || m_loadingFade.hidingProgress <= 0f;
+    private bool CoverShown() => m_loadingFade == null || m_loadingFade.isShown;
 
     private IEnumerator<Wait?> ReturnToMainMenuScene()
     {

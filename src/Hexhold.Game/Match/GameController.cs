@@ -364,17 +364,7 @@ public sealed partial class GameController : Behaviour
         Apply(m_unitsPreviewController, v.previews);
     }
 
-    private static void Apply(UIScaleHide? hider, Vis v)
-    {
-        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
-    }
-
-    private static void Apply(UIPositionHide? hider, Vis v)
-    {
-        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
-    }
-
-    private static void Apply(UIAlphaHide? hider, Vis v)
+    private static void Apply(UIHideAnimation? hider, Vis v)
     {
         if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
     }

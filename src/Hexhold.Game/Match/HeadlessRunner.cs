@@ -134,13 +134,9 @@ public static class HeadlessRunner
             return null;
         }
 
-        private bool CoverGone() => m_controller.m_loadingFade == null || m_controller.m_loadingFade.hidingProgress >= 1f;
+        private bool CoverGone() => m_controller.m_loadingFade == null || m_controller.m_loadingFade.isHidden;
 
-        private bool CollectShown()
-        {
-            var hider = m_controller.m_victoryMenu?.m_collectButtonHider;
-            return hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-        }
+        private bool CollectShown() => m_controller.m_victoryMenu?.m_collectButtonHider?.isShown == true;
 
         private MatchResult Capture(int index)
         {

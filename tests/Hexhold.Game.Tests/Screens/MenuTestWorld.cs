@@ -37,8 +37,7 @@ internal static class MenuTestWorld
         => Until(world, () => GameController.firstTimeMainMenuInit && Shown(scene.mainMenu.settingsHider) && Shown(scene.mainMenu.mapHider)
             && Shown(scene.mainMenu.unitsHider) && scene.controller.GetGameState() == GameController.GameState.MainMenu, what: "the main menu's reveal");
 
-    public static bool Shown(UIScaleHide? h) => h != null && !h.hidden && h.hidingProgress <= 0f;
-    public static bool Shown(UIPositionHide? h) => h != null && !h.hidden && h.hidingProgress <= 0f;
+    public static bool Shown(UIHideAnimation? h) => h?.isShown == true;
 
     /// <summary>Presses and releases the pointer over the middle of a UI rectangle, one frame each, as a player would.</summary>
     public static void Tap(World world, SceneBuilder.MainScene scene, Transform target)
