@@ -56,18 +56,8 @@ public sealed class UiRenderer : IDisposable
         var registry = world.Registry<Canvas>();
         m_canvases.Clear();
         for (int i = 0; i < registry.Count; i++) m_canvases.Add(registry[i]);
-        // Insertion sort keeps canvases of equal order in the order they were enabled.
-        for (int i = 1; i < m_canvases.Count; i++)
-        {
-            var c = m_canvases[i];
-            int j = i - 1;
-            while (j >= 0 && m_canvases[j].SortOrder > c.SortOrder)
-            {
-                m_canvases[j + 1] = m_canvases[j];
-                j--;
-            }
-            m_canvases[j + 1] = c;
-        }
+        // Canvases of equal order draw in the order they were enabled.
+        StableSort.Sort(m_canvases, static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < m_canvases.Count; i++)
