@@ -66,7 +66,8 @@ public sealed partial class GameController
     public static void SortByStandings(List<SquadController> squads)
         => StableSort.Sort(squads, static (a, b) => b.unitsCount.CompareTo(a.unitsCount));
 
-    private int CountCapturePointsOf(SquadController? squad)
+    /// <summary>How many capture points of the current level the squad owns; 0 for none or without a level.</summary>
+    public int CountCapturePointsOf(SquadController? squad)
     {
         var points = capturePoints;
         if (squad == null || points == null) return 0;

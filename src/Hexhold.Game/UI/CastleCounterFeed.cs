@@ -28,12 +28,6 @@ public sealed class CastleCounterFeed : Behaviour
     private int Count()
     {
         var controller = GameController.Of(World);
-        var my = controller?.mySquadController;
-        var points = controller?.capturePoints;
-        if (my == null || points == null) return 0;
-        int n = 0;
-        for (int i = 0; i < points.Count; i++)
-            if (points[i].owner == my) n++;
-        return n;
+        return controller?.CountCapturePointsOf(controller.mySquadController) ?? 0;
     }
 }
