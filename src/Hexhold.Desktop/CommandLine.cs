@@ -1,7 +1,10 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Hexhold.Engine;
 using Hexhold.Game;
+using Hexhold.Game.Content.Art;
 
 namespace Hexhold.Desktop;
 
@@ -34,12 +37,14 @@ public static class CommandLine
         var gallery = new Option<bool>("--gallery") { Description = "Show every unit class in every skin side by side" };
         var fpsReport = new Option<bool>("--fps-report") { Description = $"Measure the average frame rate over {DesktopOptions.FpsReportFrames} frames after a warm-up, print it and exit" };
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene instead of the game (--start-units N sets its number of figures)" };
+        var exportIcon = new Option<string>("--export-icon") { Description = $"Write the game's icon ({IconArt.c_size}x{IconArt.c_size}) as a PNG to FILE and exit", HelpName = "FILE" };
         var mapNode = new Option<string>("--map-node") { Description = "Ladder position, e.g. Silver:2 or 1:2", HelpName = "LEAGUE:DIVISION" };
 
         RequireNotBlank(dataDir, "--data-dir");
         RequireNotBlank(screenshot, "--screenshot");
         RequireNotBlank(level, "--level");
         RequireNotBlank(gotoState, "--goto");
+        RequireNotBlank(exportIcon, "--export-icon");
         mapNode.Validators.Add(result =>
         {
             var text = result.GetValueOrDefault<string>();
@@ -49,8 +54,11 @@ public static class CommandLine
         var root = new RootCommand("Hexhold: steer a squad of medieval foot soldiers, take castles and outlast five rival squads.")
         {
             dataDir, seed, screenshot, frames, width, height, level, simulate, autoplay, gotoState,
-            startUnits, demoAds, gallery, fpsReport, mapNode, testScene,
+            startUnits, demoAds, gallery, fpsReport, mapNode, testScene, exportIcon,
         };
+        // --version prints the version the game reports everywhere (the solution's Version), without the build's commit.
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
 
         var result = root.Parse(args);
         var none = new LaunchRequest(new DesktopOptions(), new GameOptions(), null);
@@ -92,6 +100,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             FpsReport = game.FpsReport,
             TestScene = result.GetValue(testScene),
+            ExportIconPath = result.GetValue(exportIcon),
         };
         return new LaunchRequest(desktop, game, null);
     }
@@ -121,6 +130,15 @@ public static class CommandLine
         if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return v;
         result.AddError($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{text}').");
         return null;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Storage.AppVersion);
+            return 0;
+        }
     }
 
     private static void RequireNotBlank(Option<string> option, string name)

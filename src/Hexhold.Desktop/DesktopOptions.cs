@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Show the renderer's test scene instead of the game (with --start-units N: N figures).</summary>
     public bool TestScene { get; init; }
+    /// <summary>Write the game's icon as a PNG here and exit, opening no window.</summary>
+    public string? ExportIconPath { get; init; }
     /// <summary>Measure the frame rate over <see cref="FpsReportFrames"/> frames, print it and exit.</summary>
     public bool FpsReport { get; init; }
 

@@ -21,6 +21,8 @@ public static class GameEntry
     public static int? Prepare(World world, GameOptions options)
     {
         SceneBuilder.RegisterContent(world);
+        // A window is coming: paint the art meanwhile on other cores.
+        if (!options.Headless) SceneBuilder.PaintAhead(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
         if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
         return null;

@@ -8,6 +8,7 @@ public static class Program
     {
         var request = CommandLine.Parse(args, Console.Out, Console.Error);
         if (request.ExitCode is { } code) return code;
+        if (request.Desktop.ExportIconPath is { } iconPath) return WindowIcon.Export(iconPath, Console.Error);
 
         World? world = null;
         try

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Hexhold.Engine;
 
@@ -16,7 +17,14 @@ namespace Hexhold.Engine;
 /// Inactive objects and disabled components get no frame or step hooks, and only behaviours
 /// that override a hook are visited for it. Objects made during a frame get their first
 /// frame hook on the next one.
+/// <para>
+/// While the rules are paused (<see cref="World.RulesPaused"/>) a behaviour gets no start, frame,
+/// step or late hook and its sequences wait, unless it runs while paused: every behaviour on a UI
+/// object does, and so does any class marked <see cref="RunsWhilePausedAttribute"/>.
+/// </para>
 /// </summary>
+// The hook scan looks up each component type's overrides by reflection; this keeps those methods in a trimmed build.
+[DynamicallyAccessedMembers(HookScanner.ScannedMembers)]
 public abstract class Behaviour
 {
     private bool m_enabled = true;
@@ -26,6 +34,7 @@ public abstract class Behaviour
     internal bool m_wasActiveAndEnabled;
     internal List<Sequence>? m_sequences;
     internal HookMask m_hooks;
+    internal int[]? m_failures;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -43,6 +52,9 @@ public abstract class Behaviour
     }
 
     public bool IsActiveAndEnabled => m_enabled && !m_destroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Whether it keeps its hooks and sequences while the rules are paused (fixed when it is added).</summary>
+    public bool RunsWhilePaused => (m_hooks & HookMask.RunsWhilePaused) != 0;
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnStart() { }
@@ -79,6 +91,9 @@ public abstract class Behaviour
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 }
 
+/// <summary>Each hook by name, for failure reports.</summary>
+internal enum Hook : byte { Create, Start, Frame, PhysicsStep, LateFrame, Enabled, Disabled, Destroyed, Pause }
+
 [Flags]
 internal enum HookMask
 {
@@ -88,6 +103,18 @@ internal enum HookMask
     PhysicsStep = 4,
     LateFrame = 8,
     Pause = 16,
+    RunsWhilePaused = 32,
+}
+
+/// <summary>
+/// Marks a behaviour class (and its subclasses) that keeps running while the rules are paused:
+/// the camera, labels that face it, anything that is presentation rather than rule. Behaviours
+/// on UI objects run while paused without it. Such a behaviour animates by
+/// <see cref="Clock.FrameSeconds"/> and its sequences wait in real time.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunsWhilePausedAttribute : Attribute
+{
 }
 
 internal static class HookScanner
@@ -95,23 +122,30 @@ internal static class HookScanner
     // A type's hooks never change, so every world (and thread) shares the answers.
     private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
 
-    public static HookMask For(Type type) => s_cache.GetOrAdd(type, static t => Scan(t));
+    public const DynamicallyAccessedMemberTypes ScannedMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static HookMask Scan(Type type)
+    /// <summary>The hooks the component's own type overrides (cached per type).</summary>
+    public static HookMask For(Behaviour component) => For(component.GetType());
+
+    private static HookMask For([DynamicallyAccessedMembers(ScannedMembers)] Type type)
     {
-        var mask = HookMask.None;
+        if (s_cache.TryGetValue(type, out var mask)) return mask;
+        mask = HookMask.None;
         if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
         if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
         if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
         if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
         if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
+        if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) mask |= HookMask.RunsWhilePaused;
+        // Two threads scanning the same type at once find the same answer; either may keep it.
+        s_cache.TryAdd(type, mask);
         return mask;
     }
 
     private static readonly Type[] s_pauseParameters = { typeof(bool) };
 
     // Looked up by signature, so a same-named overload in a derived class is no ambiguity.
-    private static bool Overrides(Type type, string name, Type[] parameters)
+    private static bool Overrides([DynamicallyAccessedMembers(ScannedMembers)] Type type, string name, Type[] parameters)
     {
         const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance
             | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;

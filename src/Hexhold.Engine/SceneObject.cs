@@ -56,7 +56,8 @@ public class SceneObject
     public T AddComponent<T>(T component, Action<T>? setup = null) where T : Behaviour
     {
         component.SceneObject = this;
-        component.m_hooks = HookScanner.For(component.GetType());
+        component.m_hooks = HookScanner.For(component);
+        if (Transform is UiRect) component.m_hooks |= HookMask.RunsWhilePaused;
         m_components.Add(component);
         setup?.Invoke(component);
         World.OnComponentAdded(component);
@@ -138,12 +139,12 @@ public class SceneObject
         c.m_wasActiveAndEnabled = now;
         if (now)
         {
-            World.SafeCall(c, static b => b.OnEnabled());
+            World.SafeCall(c, Hook.Enabled, static b => b.OnEnabled());
         }
         else
         {
             c.StopAllSequences();
-            World.SafeCall(c, static b => b.OnDisabled());
+            World.SafeCall(c, Hook.Disabled, static b => b.OnDisabled());
         }
     }
 
@@ -160,10 +161,10 @@ public class SceneObject
             {
                 c.m_wasActiveAndEnabled = false;
                 c.StopAllSequences();
-                World.SafeCall(c, static b => b.OnDisabled());
+                World.SafeCall(c, Hook.Disabled, static b => b.OnDisabled());
             }
             c.m_destroyed = true;
-            if (c.m_created) World.SafeCall(c, static b => b.OnDestroyed());
+            if (c.m_created) World.SafeCall(c, Hook.Destroyed, static b => b.OnDestroyed());
         }
         IsDestroyed = true;
         World.QueueDetach(this);
@@ -177,10 +178,10 @@ public class SceneObject
         {
             c.m_wasActiveAndEnabled = false;
             c.StopAllSequences();
-            World.SafeCall(c, static b => b.OnDisabled());
+            World.SafeCall(c, Hook.Disabled, static b => b.OnDisabled());
         }
         c.m_destroyed = true;
-        if (c.m_created) World.SafeCall(c, static b => b.OnDestroyed());
+        if (c.m_created) World.SafeCall(c, Hook.Destroyed, static b => b.OnDestroyed());
         m_components.Remove(c);
         World.MarkHooksDirty();
     }

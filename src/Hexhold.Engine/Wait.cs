@@ -3,7 +3,10 @@ namespace Hexhold.Engine;
 /// <summary>What a timed sequence waits for before it resumes. Yielding null waits one frame.</summary>
 public abstract class Wait
 {
-    /// <summary>Resumes in the first frame whose time has reached the wait's end; NaN counts as 0.</summary>
+    /// <summary>
+    /// Resumes in the first frame whose time has reached the wait's end; NaN counts as 0. Game
+    /// time for rule behaviours (the wait stretches over a pause), real time for behaviours that run while paused.
+    /// </summary>
     public static Wait Seconds(float seconds) => new SecondsWait(float.IsNaN(seconds) ? 0 : seconds);
 
     /// <summary>Resumes after the late hooks of the frame it was asked in.</summary>
@@ -29,9 +32,13 @@ public sealed class Sequence
     {
         Owner = owner;
         m_routine = routine;
+        RunsWhilePaused = owner.RunsWhilePaused;
     }
 
     public Behaviour Owner { get; }
+
+    /// <summary>Its owner runs while the rules are paused: it goes on then too, and its waits count real time.</summary>
+    public bool RunsWhilePaused { get; }
     public bool IsRunning { get; private set; } = true;
 
     public void Stop()
@@ -66,8 +73,10 @@ public sealed class Sequence
         }
         m_wait = m_routine.Current;
         m_startedFrame = Owner.World.Clock.FrameCount;
-        if (m_wait is Wait.SecondsWait s) m_resumeAt = Owner.World.Clock.Time + s.Duration;
+        if (m_wait is Wait.SecondsWait s) m_resumeAt = Now(Owner.World.Clock) + s.Duration;
     }
+
+    private double Now(Clock clock) => RunsWhilePaused ? clock.RealTime : clock.Time;
 
     /// <summary>Whether the wait is over at the frame's sequence point.</summary>
     internal bool ReadyInFrame(Clock clock)
@@ -75,7 +84,7 @@ public sealed class Sequence
         switch (m_wait)
         {
             case null: return clock.FrameCount > m_startedFrame;
-            case Wait.SecondsWait: return clock.Time >= m_resumeAt - 1e-9;
+            case Wait.SecondsWait: return Now(clock) >= m_resumeAt - 1e-9;
             case Wait.UntilWait u: return u.Condition();
             default: return false;
         }

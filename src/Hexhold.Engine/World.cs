@@ -44,9 +44,12 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, object> m_registries = new();
     private readonly List<IStepSystem> m_stepSystems = new();
     private readonly List<IFrameSystem> m_frameSystems = new();
+    private readonly List<IFrameStartSystem> m_frameStartSystems = new();
+    private Dictionary<object, int>? m_systemFailures;
     private int m_constructionDepth;
     private double m_accumulator;
     private bool m_hooksDirty;
+    private bool m_focusSeen = true;
 
     public World(WorldOptions? options = null)
     {
@@ -82,10 +85,31 @@ public sealed class World : IDisposable
     public Log Log { get; }
     public string DataDirectory { get; }
     public string AppVersion => Storage.AppVersion;
+
+    /// <summary>
+    /// The application is paused (an unfocused or minimised window): set by <see cref="SetPaused"/>,
+    /// which the world calls itself when <see cref="InputState.HasFocus"/> changes. It pauses the rules.
+    /// </summary>
     public bool Paused { get; private set; }
 
-    /// <summary>The drawable size in pixels, set by the backend (headless: 720×1280).</summary>
-    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+    /// <summary>The game holds its rules (a pause overlay), whatever the application does.</summary>
+    public bool RulesHeld { get; set; }
+
+    /// <summary>
+    /// The rules stand still: <see cref="Paused"/> or <see cref="RulesHeld"/>. A frame that starts
+    /// with it runs no physics step and no step system, keeps the game clock where it is and gives
+    /// start, frame and late hooks and sequences only to behaviours that run while paused (the
+    /// UI, the camera); frame systems (UI routing, audio) and frame-start systems (canvas fitting)
+    /// run as ever. A change asked for during a frame takes effect at the start of the next.
+    /// </summary>
+    public bool RulesPaused => Paused || RulesHeld;
+
+    /// <summary>The drawable size in pixels: the input's <see cref="InputState.ScreenSize"/> (headless: 720×1280).</summary>
+    public Vector2 ScreenSize
+    {
+        get => Input.ScreenSize;
+        set => Input.ScreenSize = value;
+    }
 
     /// <summary>Measures text for layout; the backend installs one with real font metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -107,6 +131,14 @@ public sealed class World : IDisposable
     }
 
     public void RemoveFrameSystem(IFrameSystem system) => m_frameSystems.Remove(system);
+
+    /// <summary>Adds a system that runs first in every frame, paused or not, before any hook (canvas fitting).</summary>
+    public void AddFrameStartSystem(IFrameStartSystem system)
+    {
+        if (!m_frameStartSystems.Contains(system)) m_frameStartSystems.Add(system);
+    }
+
+    public void RemoveFrameStartSystem(IFrameStartSystem system) => m_frameStartSystems.Remove(system);
 
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
@@ -178,25 +210,71 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// One frame: the clock moves on, then starts, the physics steps the accumulated time owes
-    /// (at most 5; whole steps beyond that are dropped), frame hooks, timed sequences, late
-    /// hooks, end-of-frame work. A negative or non-finite frame time counts as 0.
+    /// One frame: the focus in the input becomes the application pause when it changed, the
+    /// clock moves on, the frame-start systems run (canvases fitted to the input's screen size),
+    /// then starts, the physics steps the accumulated time owes (at most 5; whole steps beyond
+    /// that are dropped), frame systems, frame hooks, timed sequences, late hooks, end-of-frame
+    /// work, and the input's events are cleared. While <see cref="RulesPaused"/> only what runs
+    /// while paused does (see there). A negative or non-finite frame time counts as 0.
     /// </summary>
     public void Advance(float frameSeconds)
     {
         if (!(frameSeconds >= 0) || float.IsInfinity(frameSeconds)) frameSeconds = 0;
         if (s_current.Value != this) s_current.Value = this;
 
+        if (Input.HasFocus != m_focusSeen)
+        {
+            m_focusSeen = Input.HasFocus;
+            SetPaused(!m_focusSeen);
+        }
+        bool paused = RulesPaused;
+
         // The clock moves first, so a timer or sequence started in OnStart or a physics step
         // counts from this frame, like one started in OnFrame.
+        float gameSeconds = paused ? 0f : frameSeconds;
         Clock.FrameCount++;
+        Clock.RulesPaused = paused;
         Clock.FrameSeconds = frameSeconds;
-        Clock.DeltaSeconds = frameSeconds;
-        Clock.Time += frameSeconds;
+        Clock.DeltaSeconds = gameSeconds;
+        Clock.Time += gameSeconds;
+        Clock.RealTime += frameSeconds;
+
+        for (int i = 0; i < m_frameStartSystems.Count; i++)
+        {
+            var system = m_frameStartSystems[i];
+            try { system.AtFrameStart(this); }
+            catch (Exception ex) { ReportSystemFailure(system, ex); }
+        }
 
         MergeIncoming();
-        RunStarts();
+        RunStarts(paused);
 
+        if (!paused) RunPhysicsSteps(frameSeconds);
+        Clock.DeltaSeconds = gameSeconds;
+
+        for (int i = 0; i < m_frameSystems.Count; i++)
+        {
+            var system = m_frameSystems[i];
+            try { system.BeforeFrame(this); }
+            catch (Exception ex) { ReportSystemFailure(system, ex); }
+        }
+        RunHook(m_frame, Hook.Frame, paused);
+        RunSequences(frameEnd: false, paused);
+        RunHook(m_late, Hook.LateFrame, paused);
+        RunSequences(frameEnd: true, paused);
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    /// <summary>Fills the input from <paramref name="source"/>, then advances one frame.</summary>
+    public void Advance(float frameSeconds, IInputSource source)
+    {
+        source.Fill(Input);
+        Advance(frameSeconds);
+    }
+
+    private void RunPhysicsSteps(float frameSeconds)
+    {
         m_accumulator += frameSeconds;
         int steps = 0;
         while (m_accumulator >= Clock.StepSeconds - StepTolerance && steps < MaxStepsPerFrame)
@@ -205,8 +283,13 @@ public sealed class World : IDisposable
             steps++;
             Clock.StepCount++;
             Clock.DeltaSeconds = Clock.StepSeconds;
-            RunHook(m_step, HookMask.PhysicsStep);
-            for (int i = 0; i < m_stepSystems.Count; i++) m_stepSystems[i].AfterPhysicsStep(this);
+            RunHook(m_step, Hook.PhysicsStep, paused: false);
+            for (int i = 0; i < m_stepSystems.Count; i++)
+            {
+                var system = m_stepSystems[i];
+                try { system.AfterPhysicsStep(this); }
+                catch (Exception ex) { ReportSystemFailure(system, ex); }
+            }
         }
         if (m_accumulator >= Clock.StepSeconds - StepTolerance)
         {
@@ -215,22 +298,13 @@ public sealed class World : IDisposable
             if (m_accumulator >= Clock.StepSeconds - StepTolerance) m_accumulator = 0;
         }
         if (m_accumulator < 0) m_accumulator = 0;
-        Clock.DeltaSeconds = frameSeconds;
-
-        for (int i = 0; i < m_frameSystems.Count; i++)
-        {
-            try { m_frameSystems[i].BeforeFrame(this); }
-            catch (Exception ex) { Log.Error($"{m_frameSystems[i]}: {ex}"); }
-        }
-        RunHook(m_frame, HookMask.Frame);
-        RunSequences(frameEnd: false);
-        RunHook(m_late, HookMask.LateFrame);
-        RunSequences(frameEnd: true);
-        EndOfFrame();
-        Input.EndFrame();
     }
 
-    /// <summary>Application pause or resume (a minimised or unfocused window on the desktop).</summary>
+    /// <summary>
+    /// The application pauses or resumes (a minimised or unfocused window on the desktop): every
+    /// <see cref="Behaviour.OnPause"/> hears it at once, and the rules stand still from the next
+    /// frame on while it lasts (<see cref="RulesPaused"/>).
+    /// </summary>
     public void SetPaused(bool paused)
     {
         if (Paused == paused) return;
@@ -242,7 +316,7 @@ public sealed class World : IDisposable
             var b = m_pause[i];
             if (b.m_destroyed) continue;
             try { b.OnPause(paused); }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
+            catch (Exception ex) { ReportHookFailure(b, Hook.Pause, ex); }
         }
     }
 
@@ -279,7 +353,7 @@ public sealed class World : IDisposable
     {
         if (c.m_destroyed) return;
         c.m_created = true;
-        SafeCall(c, static b => b.OnCreate());
+        SafeCall(c, Hook.Create, static b => b.OnCreate());
         m_incoming.Add(c);
         if ((c.m_hooks & HookMask.Pause) != 0) m_pause.Add(c);
         if (c.SceneObject != null) c.SceneObject.RefreshActivation(c);
@@ -307,13 +381,43 @@ public sealed class World : IDisposable
         _ => 0,
     };
 
-    internal void SafeCall(Behaviour b, Action<Behaviour> hook)
+    internal void SafeCall(Behaviour b, Hook hookName, Action<Behaviour> hook)
     {
         try { hook(b); }
-        catch (Exception ex) { ReportHookFailure(b, ex); }
+        catch (Exception ex) { ReportHookFailure(b, hookName, ex); }
     }
 
-    private void ReportHookFailure(Behaviour b, Exception ex) => Log.Error($"{b}: {ex}");
+    private static readonly string[] s_hookNames =
+        { "OnCreate", "OnStart", "OnFrame", "OnPhysicsStep", "OnLateFrame", "OnEnabled", "OnDisabled", "OnDestroyed", "OnPause" };
+
+    /// <summary>
+    /// A hook threw. The first failure of a behaviour in a hook is logged with its stack trace;
+    /// later ones only as a count, at the 10th, 100th, 1000th and so on, so a behaviour that
+    /// fails every frame does not fill the log.
+    /// </summary>
+    private void ReportHookFailure(Behaviour b, Hook hook, Exception ex)
+    {
+        var counts = b.m_failures ??= new int[s_hookNames.Length];
+        int n = ++counts[(int)hook];
+        if (n == 1) Log.Error($"{b} failed in {s_hookNames[(int)hook]}: {ex}");
+        else if (IsPowerOfTen(n)) Log.Error($"{b} has failed in {s_hookNames[(int)hook]} {n} times (the first failure is logged with its trace).");
+    }
+
+    /// <summary>A frame, frame-start or step system threw: logged as hooks are, first with its trace, then as a count.</summary>
+    private void ReportSystemFailure(object system, Exception ex)
+    {
+        var failures = m_systemFailures ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        failures.TryGetValue(system, out int n);
+        failures[system] = ++n;
+        if (n == 1) Log.Error($"{system} failed: {ex}");
+        else if (IsPowerOfTen(n)) Log.Error($"{system} has failed {n} times (the first failure is logged with its trace).");
+    }
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
 
     private void MergeIncoming()
     {
@@ -332,49 +436,50 @@ public sealed class World : IDisposable
         m_incoming.Clear();
     }
 
-    private void RunStarts()
+    private void RunStarts(bool paused)
     {
-        // Compacts in place: behaviours still waiting (inactive) keep their order.
-        // OnStart cannot add here (new components go to m_incoming), so the walk is stable.
+        // Compacts in place: behaviours still waiting (inactive, or held by the pause) keep
+        // their order. OnStart cannot add here (new components go to m_incoming), so the walk is stable.
         int kept = 0;
         int count = m_pendingStart.Count;
         for (int i = 0; i < count; i++)
         {
             var b = m_pendingStart[i];
             if (b.m_destroyed) continue;
-            if (!b.IsActiveAndEnabled)
+            if (!b.IsActiveAndEnabled || (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0))
             {
                 m_pendingStart[kept++] = b;
                 continue;
             }
             b.m_started = true;
             try { b.OnStart(); }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
+            catch (Exception ex) { ReportHookFailure(b, Hook.Start, ex); }
         }
         if (kept < count) m_pendingStart.RemoveRange(kept, count - kept);
     }
 
-    private void RunHook(List<Behaviour> list, HookMask hook)
+    private void RunHook(List<Behaviour> list, Hook hook, bool paused)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (!b.m_started || !b.IsActiveAndEnabled) continue;
+            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
             try
             {
                 switch (hook)
                 {
-                    case HookMask.Frame: b.OnFrame(); break;
-                    case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
-                    case HookMask.LateFrame: b.OnLateFrame(); break;
+                    case Hook.Frame: b.OnFrame(); break;
+                    case Hook.PhysicsStep: b.OnPhysicsStep(); break;
+                    case Hook.LateFrame: b.OnLateFrame(); break;
                 }
             }
-            catch (Exception ex) { ReportHookFailure(b, ex); }
+            catch (Exception ex) { ReportHookFailure(b, hook, ex); }
         }
     }
 
-    private void RunSequences(bool frameEnd)
+    private void RunSequences(bool frameEnd, bool paused)
     {
         // Merged at both points, so a sequence started in OnLateFrame that waits for the
         // frame's end resumes at the end of this frame.
@@ -389,6 +494,7 @@ public sealed class World : IDisposable
             if (!s.IsRunning) continue;
             if (s.WaitsForFrameEnd != frameEnd) continue;
             if (!s.Owner.IsActiveAndEnabled) { s.Stop(); continue; }
+            if (paused && !s.RunsWhilePaused) continue;
             if (!frameEnd)
             {
                 bool ready;
@@ -437,10 +543,16 @@ public sealed class World : IDisposable
     }
 }
 
-/// <summary>Work the world runs each frame after the physics steps and before the frame hooks.</summary>
+/// <summary>Work the world runs each frame, paused or not, after the physics steps and before the frame hooks.</summary>
 public interface IFrameSystem
 {
     void BeforeFrame(World world);
+}
+
+/// <summary>Work the world runs first in every frame, paused or not, before any hook.</summary>
+public interface IFrameStartSystem
+{
+    void AtFrameStart(World world);
 }
 
 /// <summary>Work the world runs after each physics step's behaviours.</summary>

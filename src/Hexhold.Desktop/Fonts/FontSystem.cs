@@ -36,23 +36,35 @@ public sealed class FontSystem : IDisposable
     private readonly Dictionary<object, string> m_seen = new(ReferenceEqualityComparer.Instance);
     private long m_frame;
 
-    public FontSystem(Log log)
+    /// <summary>Finds, reads and rasterises the fonts, then makes their textures: needs the window's graphics context.</summary>
+    public FontSystem(Log log) : this(log, Load())
+    {
+    }
+
+    /// <summary>
+    /// Makes the textures of fonts loaded by <see cref="StartLoading"/>, waiting for it if need
+    /// be; the window's graphics context must be current.
+    /// </summary>
+    public FontSystem(Log log, Task<Loaded> loading) : this(log, loading.GetAwaiter().GetResult())
+    {
+    }
+
+    private FontSystem(Log log, Loaded loaded)
     {
         m_log = log;
-        var set = FontDiscovery.Find();
-        m_regularFace = LoadFace(set.Regular, "regular");
-        m_boldFace = LoadFace(set.Bold, "bold") ?? m_regularFace;
-
-        AddRange(0x20, 0x7E);
-        AddRange(0xA0, 0x17F);
-        AddRange(0x391, 0x3C9);
-        AddRange(0x400, 0x45F);
-        foreach (var cp in "–—‘’“”•…€№←↑→↓") m_codepoints.Add(cp);
+        foreach (var (error, text) in loaded.Messages)
+        {
+            if (error) log.Error(text);
+            else log.Info(text);
+        }
+        m_regularFace = loaded.RegularFace;
+        m_boldFace = loaded.BoldFace;
+        m_codepoints.UnionWith(loaded.Codepoints);
 
         if (m_regularFace != null)
         {
-            Regular = new DrawFont(GlyphAtlas.Build(m_regularFace, m_codepoints, AtlasEm, log), m_regularFace);
-            Bold = m_boldFace == m_regularFace ? Regular : new DrawFont(GlyphAtlas.Build(m_boldFace!, m_codepoints, AtlasEm, log), m_boldFace!);
+            Regular = new DrawFont(loaded.RegularRaster?.Upload() ?? GlyphAtlas.FromDefaultFont(), m_regularFace);
+            Bold = m_boldFace == m_regularFace ? Regular : new DrawFont(loaded.BoldRaster?.Upload() ?? GlyphAtlas.FromDefaultFont(), m_boldFace!);
             log.Info($"Fonts: {Describe(m_regularFace)}; bold: {Describe(m_boldFace!)}.");
         }
         else
@@ -63,6 +75,48 @@ public sealed class FontSystem : IDisposable
             log.Error("No usable font file was found (install fonts-noto-core and fonts-droid-fallback); text uses the plain built-in font.");
         }
         Measurer = new FontTextMeasurer(this);
+    }
+
+    /// <summary>What <see cref="StartLoading"/> prepares without a graphics context: faces, first glyph pictures, messages for the log.</summary>
+    public sealed class Loaded
+    {
+        internal FontFace? RegularFace;
+        internal FontFace? BoldFace;
+        internal GlyphAtlas.Raster? RegularRaster;
+        internal GlyphAtlas.Raster? BoldRaster;
+        internal readonly HashSet<int> Codepoints = new();
+        internal readonly List<(bool Error, string Text)> Messages = new();
+    }
+
+    /// <summary>
+    /// Starts finding, reading and rasterising the fonts on a worker thread, so that it runs
+    /// while the window opens; hand the task to the constructor. Its log lines wait for it.
+    /// </summary>
+    public static Task<Loaded> StartLoading()
+        // Its own thread: the pool may be busy painting art, and the window must not wait behind it.
+        => Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static Loaded Load()
+    {
+        var loaded = new Loaded();
+        var set = FontDiscovery.Find();
+        loaded.RegularFace = LoadFace(set.Regular, "regular", loaded.Messages);
+        loaded.BoldFace = LoadFace(set.Bold, "bold", loaded.Messages) ?? loaded.RegularFace;
+
+        var cps = loaded.Codepoints;
+        AddRange(cps, 0x20, 0x7E);
+        AddRange(cps, 0xA0, 0x17F);
+        AddRange(cps, 0x391, 0x3C9);
+        AddRange(cps, 0x400, 0x45F);
+        foreach (var cp in "–—‘’“”•…€№←↑→↓") cps.Add(cp);
+
+        if (loaded.RegularFace != null)
+        {
+            Action<string> error = text => loaded.Messages.Add((true, text));
+            loaded.RegularRaster = GlyphAtlas.Rasterise(loaded.RegularFace, cps, AtlasEm, error);
+            if (loaded.BoldFace != loaded.RegularFace) loaded.BoldRaster = GlyphAtlas.Rasterise(loaded.BoldFace!, cps, AtlasEm, error);
+        }
+        return loaded;
     }
 
     public DrawFont Regular { get; }
@@ -139,19 +193,19 @@ public sealed class FontSystem : IDisposable
         RebuildCount++;
     }
 
-    private void AddRange(int from, int to)
+    private static void AddRange(HashSet<int> codepoints, int from, int to)
     {
-        for (int cp = from; cp <= to; cp++) m_codepoints.Add(cp);
+        for (int cp = from; cp <= to; cp++) codepoints.Add(cp);
     }
 
-    private FontFace? LoadFace(IReadOnlyList<string> paths, string what)
+    private static FontFace? LoadFace(IReadOnlyList<string> paths, string what, List<(bool Error, string Text)> messages)
     {
         var files = new List<FontFile>();
         foreach (var p in paths)
         {
             var f = FontFile.TryLoad(p, out var problem);
             if (f != null) files.Add(f);
-            else m_log.Error($"Font file '{p}' cannot be used ({what}): {problem}.");
+            else messages.Add((true, $"Font file '{p}' cannot be used ({what}): {problem}."));
         }
         return files.Count > 0 ? new FontFace(files) : null;
     }

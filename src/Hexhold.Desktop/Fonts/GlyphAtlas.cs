@@ -32,6 +32,14 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     /// <summary>Rasterises the codepoints the face has (others are left out) with an em of <paramref name="emPixels"/>.</summary>
     public static GlyphAtlas Build(FontFace face, IReadOnlyCollection<int> codepoints, int emPixels, Log log)
+        => Rasterise(face, codepoints, emPixels, log.Error)?.Upload() ?? FromDefaultFont();
+
+    /// <summary>
+    /// The half of <see cref="Build"/> that needs no graphics context, so it may run on any thread
+    /// (also before the window opens): the glyphs rasterised and packed into one picture.
+    /// Null when the face gave no glyph; problems go to <paramref name="error"/>.
+    /// </summary>
+    public static Raster? Rasterise(FontFace face, IReadOnlyCollection<int> codepoints, int emPixels, Action<string> error)
     {
         var perFile = new List<int>[face.Files.Count];
         for (int i = 0; i < perFile.Length; i++) perFile[i] = new List<int>();
@@ -56,7 +64,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 glyphs = Raylib.LoadFontData(data, file.Data.Length, pixelSize, cp, cps.Length, FontType.Default);
             if (glyphs == null)
             {
-                log.Error($"Font '{file.Path}' gave no glyphs.");
+                error($"Font '{file.Path}' gave no glyphs.");
                 continue;
             }
             loaded.Add(((IntPtr)glyphs, cps.Length, file, pixelSize));
@@ -68,7 +76,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         if (total == 0)
         {
             foreach (var l in loaded) Raylib.UnloadFontData((GlyphInfo*)l.Glyphs, l.Count);
-            return FromDefaultFont();
+            return null;
         }
 
         var all = (GlyphInfo*)NativeMemory.Alloc((nuint)total, (nuint)sizeof(GlyphInfo));
@@ -78,12 +86,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(all, &recs, total, largest, c_padding, 0);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         float tw = image.Width, th = image.Height;
-        Raylib.UnloadImage(image);
 
         k = 0;
         foreach (var l in loaded)
@@ -106,7 +109,35 @@ public sealed unsafe class GlyphAtlas : IDisposable
         foreach (var l in loaded) Raylib.UnloadFontData((GlyphInfo*)l.Glyphs, l.Count);
         NativeMemory.Free(all);
         Raylib.MemFree(recs);
-        return new GlyphAtlas(texture, quads, ownsTexture: true);
+        return new Raster(image, quads);
+    }
+
+    /// <summary>A packed glyph picture and where each glyph is in it, waiting to become a texture.</summary>
+    public sealed class Raster
+    {
+        private Image m_image;
+        private readonly Dictionary<int, GlyphQuad> m_quads;
+        private bool m_uploaded;
+
+        internal Raster(Image image, Dictionary<int, GlyphQuad> quads)
+        {
+            m_image = image;
+            m_quads = quads;
+        }
+
+        /// <summary>Makes the texture (on the thread that owns the graphics context) and frees the picture.</summary>
+        public GlyphAtlas Upload()
+        {
+            if (m_uploaded) throw new InvalidOperationException("The glyph picture was uploaded already.");
+            m_uploaded = true;
+            var texture = Raylib.LoadTextureFromImage(m_image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            Raylib.UnloadImage(m_image);
+            m_image = default;
+            return new GlyphAtlas(texture, m_quads, ownsTexture: true);
+        }
     }
 
     /// <summary>The plain built-in font (ASCII only), used when no font file can be read.</summary>

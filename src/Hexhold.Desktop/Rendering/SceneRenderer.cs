@@ -23,9 +23,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly BillboardPass m_billboards;
     private readonly UiRenderer m_ui;
     private readonly List<Camera> m_cameras = new();
+    private readonly Log m_log;
+    private readonly OptionalNativeCall m_clearDepth = new(
+        "glClear in libGL.so.1", "cameras drawn over others are not cleared of the depth below them", NativeGl.ClearDepth);
 
     public SceneRenderer(FontSystem fonts, Log log)
     {
+        m_log = log;
         m_textures = new TextureCache();
         m_meshes = new GpuMeshes(log);
         m_meshPass = new MeshPass(m_meshes, m_textures, m_poser);
@@ -122,14 +126,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private static void Clear(Camera cam, int w, int h)
+    private void Clear(Camera cam, int w, int h)
     {
         switch (cam.Clear)
         {
             case CameraClear.Nothing:
                 return;
             case CameraClear.DepthOnly:
-                NativeGl.ClearDepth();
+                m_clearDepth.Invoke(m_log);
                 return;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(Quads.ToRaylib(cam.ClearColor));
@@ -177,22 +181,10 @@ public sealed class SceneRenderer : IDisposable
     private static class NativeGl
     {
         private const uint c_depthBufferBit = 0x00000100;
-        private static bool s_unavailable;
 
         [DllImport("libGL.so.1", EntryPoint = "glClear")]
         private static extern void GlClear(uint mask);
 
-        public static void ClearDepth()
-        {
-            if (s_unavailable) return;
-            try
-            {
-                GlClear(c_depthBufferBit);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                s_unavailable = true;
-            }
-        }
+        public static void ClearDepth() => GlClear(c_depthBufferBit);
     }
 }

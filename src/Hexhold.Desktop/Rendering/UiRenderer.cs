@@ -63,7 +63,7 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < m_canvases.Count; i++)
         {
             m_canvas = m_canvases[i];
-            m_canvas.Fit(screen);
+            // Laid out by the world at the start of its frame (CanvasLayout); drawing only reads it.
             m_scale = m_canvas.ScaleFactor;
             m_clipping = false;
             m_caretText = null;

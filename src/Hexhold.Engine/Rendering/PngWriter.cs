@@ -14,8 +14,11 @@ public static class PngWriter
 
     public static byte[] Encode(Texture texture) => Encode(texture.Pixels, texture.Width, texture.Height);
 
-    /// <summary>Encodes RGBA pixels, row 0 at the top.</summary>
-    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>
+    /// Encodes RGBA pixels, row 0 at the top. <paramref name="fast"/> trades size for time (one
+    /// filter for every row, quick compression): for screenshots, written while a run waits.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, bool fast = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
         if (rgba.Length < width * height * 4) throw new ArgumentException("Fewer pixels than the size needs.", nameof(rgba));
@@ -32,17 +35,23 @@ public static class PngWriter
         header[12] = 0; // no interlace
         WriteChunk(output, "IHDR", header);
 
-        WriteChunk(output, "IDAT", Compress(rgba, width, height));
+        WriteChunk(output, "IDAT", fast ? CompressFast(rgba, width, height) : Compress(rgba, width, height));
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
         return output.ToArray();
     }
 
     /// <summary>Writes the picture to a file, creating its folder.</summary>
-    public static void Write(Texture texture, string path)
+    public static void Write(Texture texture, string path) => Write(Encode(texture), path);
+
+    /// <summary>Writes RGBA pixels (row 0 at the top) to a file, creating its folder; see <see cref="Encode(ReadOnlySpan{byte}, int, int, bool)"/>.</summary>
+    public static void Write(ReadOnlySpan<byte> rgba, int width, int height, string path, bool fast = false)
+        => Write(Encode(rgba, width, height, fast), path);
+
+    private static void Write(byte[] png, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, Encode(texture));
+        File.WriteAllBytes(path, png);
     }
 
     /// <summary>The CRC-32 (ISO 3309, as PNG uses it) of the bytes.</summary>
@@ -81,6 +90,29 @@ public static class PngWriter
         }
         using var ms = new MemoryStream();
         using (var z = new ZLibStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(filtered);
+        return ms.ToArray();
+    }
+
+    /// <summary>Every row with the "up" filter (the difference from the row above), compressed quickly.</summary>
+    private static byte[] CompressFast(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        int stride = width * 4;
+        var filtered = new byte[height * (stride + 1)];
+        for (int y = 0; y < height; y++)
+        {
+            var row = rgba.Slice(y * stride, stride);
+            var output = filtered.AsSpan(y * (stride + 1) + 1, stride);
+            filtered[y * (stride + 1)] = y > 0 ? (byte)2 : (byte)0;
+            if (y == 0)
+            {
+                row.CopyTo(output);
+                continue;
+            }
+            var prev = rgba.Slice((y - 1) * stride, stride);
+            for (int i = 0; i < stride; i++) output[i] = (byte)(row[i] - prev[i]);
+        }
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(filtered);
         return ms.ToArray();
     }
 

@@ -66,7 +66,7 @@ public sealed class InputField : Behaviour, IPointerPressHandler
     /// <summary>Caret index into <see cref="Text"/>, 0 .. length.</summary>
     public int CaretPosition => m_caret;
 
-    public bool CaretVisible => IsFocused && ((World.Clock.Time - m_focusTime) % (2 * c_caretBlinkHalfPeriod)) < c_caretBlinkHalfPeriod;
+    public bool CaretVisible => IsFocused && ((World.Clock.RealTime - m_focusTime) % (2 * c_caretBlinkHalfPeriod)) < c_caretBlinkHalfPeriod;
 
     /// <summary>The text; setting it cuts it to <see cref="CharacterLimit"/> and fires <see cref="OnValueChanged"/> when it changes.</summary>
     public string Text
@@ -87,7 +87,7 @@ public sealed class InputField : Behaviour, IPointerPressHandler
             m_textAtFocus = m_text;
             m_caret = m_text.Length;
         }
-        m_focusTime = World.Clock.Time;
+        m_focusTime = World.Clock.RealTime;
         UiInputSystem.For(World).SetFocus(this);
         RefreshDisplay();
     }
@@ -115,7 +115,7 @@ public sealed class InputField : Behaviour, IPointerPressHandler
     void IPointerPressHandler.OnPointerUp(in PointerEvent e, bool over) { }
     void IPointerPressHandler.OnPointerCancel() { }
 
-    /// <summary>Applies this frame's typed characters and editing keys (the UI router calls it for the focused field).</summary>
+    /// <summary>Applies this frame's typed characters and editing keys, presses and auto-repeats alike (the UI router calls it for the focused field).</summary>
     public void ProcessKeys(InputState input)
     {
         if (!IsFocused) return;
@@ -148,12 +148,14 @@ public sealed class InputField : Behaviour, IPointerPressHandler
             }
         }
 
-        var keys = input.EditKeys;
-        for (int i = 0; i < keys.Count && IsFocused; i++)
+        var events = input.Events;
+        for (int i = 0; i < events.Count && IsFocused; i++)
         {
-            switch (keys[i])
+            var e = events[i];
+            if (e.Kind != InputEventKind.KeyDown && e.Kind != InputEventKind.KeyRepeat) continue;
+            switch (e.Key)
             {
-                case EditKey.Backspace:
+                case Key.Backspace:
                     if (m_caret > 0)
                     {
                         int n = m_caret >= 2 && char.IsLowSurrogate(m_text[m_caret - 1]) && char.IsHighSurrogate(m_text[m_caret - 2]) ? 2 : 1;
@@ -161,33 +163,36 @@ public sealed class InputField : Behaviour, IPointerPressHandler
                         ChangeText(m_text.Remove(m_caret, n));
                     }
                     break;
-                case EditKey.Delete:
+                case Key.Delete:
                     if (m_caret < m_text.Length)
                     {
                         int n = m_caret + 1 < m_text.Length && char.IsHighSurrogate(m_text[m_caret]) && char.IsLowSurrogate(m_text[m_caret + 1]) ? 2 : 1;
                         ChangeText(m_text.Remove(m_caret, n));
                     }
                     break;
-                case EditKey.Left:
+                case Key.Left:
                     if (m_caret > 0) m_caret -= m_caret >= 2 && char.IsLowSurrogate(m_text[m_caret - 1]) ? 2 : 1;
                     break;
-                case EditKey.Right:
+                case Key.Right:
                     if (m_caret < m_text.Length) m_caret += m_caret + 1 < m_text.Length && char.IsHighSurrogate(m_text[m_caret]) ? 2 : 1;
                     break;
-                case EditKey.Home:
+                case Key.Home:
                     m_caret = 0;
                     break;
-                case EditKey.End:
+                case Key.End:
                     m_caret = m_text.Length;
                     break;
-                case EditKey.Enter:
-                    DeactivateInputField();
+                case Key.Enter:
+                case Key.KeypadEnter:
+                    if (e.Kind == InputEventKind.KeyDown) DeactivateInputField();
                     break;
-                case EditKey.Escape:
-                    CancelEdit();
+                case Key.Escape:
+                    if (e.Kind == InputEventKind.KeyDown) CancelEdit();
                     break;
+                default:
+                    continue;
             }
-            m_focusTime = World.Clock.Time;
+            m_focusTime = World.Clock.RealTime;
         }
     }
 

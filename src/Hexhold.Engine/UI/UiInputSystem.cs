@@ -45,8 +45,18 @@ public sealed class UiInputSystem : IFrameSystem
     /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>Whether the press now held (or released this frame) began over a UI graphic; steering ignores such presses.</summary>
+    /// <summary>
+    /// Whether the press now held (or released this frame) began over a UI graphic. Nothing in
+    /// the game asks today: drag steering takes every press, on the UI or not.
+    /// </summary>
     public bool PressStartedOverUi { get; private set; }
+
+    /// <summary>
+    /// Whether a text field took this frame's keys: one was being edited when the keys were
+    /// handed out, or an edit began or ended in this frame. Key intents (steering, confirm,
+    /// back) leave such a frame's keys alone.
+    /// </summary>
+    public bool KeysTaken { get; private set; }
 
     public bool IsDragging => m_dragging;
 
@@ -58,21 +68,37 @@ public sealed class UiInputSystem : IFrameSystem
 
     public void BeforeFrame(World world) => Process();
 
-    /// <summary>Handles this frame's pointer, wheel and keys (called by the world; tests may call it directly).</summary>
+    /// <summary>
+    /// Handles this frame's pointer, wheel and keys (called by the world; tests may call it
+    /// directly). The left button's presses and releases are taken in the order they came, each
+    /// where it happened, so a click whose press and release fall in one frame still clicks.
+    /// </summary>
     public void Process()
     {
         var input = m_world.Input;
         var screen = input.PointerPosition;
+        bool focusedBefore = m_focused != null;
 
-        if (input.PointerPressed) BeginPress(screen);
+        var events = input.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.IsPointer || e.PointerButton != PointerButton.Left) continue;
+            if (e.Kind == InputEventKind.PointerDown) BeginPress(e.Position);
+            else
+            {
+                if (m_pressCanvas != null) UpdateHeld(e.Position);
+                EndPress(e.Position);
+            }
+        }
 
-        if (m_pressCanvas != null && (input.PointerDown || input.PointerReleased)) UpdateHeld(screen);
+        if (m_pressCanvas != null && input.PointerDown) UpdateHeld(screen);
 
-        if (input.PointerReleased) EndPress(screen);
-        else if (!input.PointerDown && !input.PointerPressed) PressStartedOverUi = false;
+        if (!input.PointerDown && !input.PointerPressed && !input.PointerReleased) PressStartedOverUi = false;
 
         if (input.ScrollDelta != 0) DeliverScroll(screen, input.ScrollDelta);
 
+        KeysTaken = focusedBefore || m_focused != null;
         if (m_focused != null)
         {
             if (!m_focused.IsActiveAndEnabled || !m_focused.IsFocused) m_focused = null;

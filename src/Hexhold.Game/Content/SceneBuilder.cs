@@ -56,6 +56,18 @@ public static class SceneBuilder
     }
 
     /// <summary>
+    /// Starts painting the registered sprites and level previews on worker threads, for a run
+    /// that draws: the scene then finds its art ready instead of painting it one piece after
+    /// another while the first frame waits. The pictures are the same either way.
+    /// </summary>
+    public static void PaintAhead(World world)
+    {
+        RegisterContent(world);
+        ArtCache.PaintAhead();
+        LevelPreviews.PaintAhead(world);
+    }
+
+    /// <summary>
     /// Builds the main scene in the current world; the controller starts at the next frame.
     /// <paramref name="options"/> (the command line's) switch the start-units field on when they give start units.
     /// </summary>
@@ -71,6 +83,8 @@ public static class SceneBuilder
             c.Far = 400f;
         });
         var cameraController = cameraRig.AddComponent<CameraController>();
+        // Only a drawn world fades the scenery in front of the squad; after the camera has moved.
+        if (RenderingStatus.Of(world).RenderingActive) cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
 
         var levelRoot = new SceneObject("LevelRoot");
 

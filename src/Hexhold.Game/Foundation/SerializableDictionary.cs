@@ -6,9 +6,9 @@ namespace Hexhold.Game.Foundation;
 /// <summary>
 /// A hash map persisted as two parallel arrays, <c>keys</c> and <c>values</c>, which are filled
 /// only between <see cref="OnBeforeSerialize"/> and the matching <see cref="OnAfterDeserialize"/>.
-/// System.Text.Json reads and writes that form through <see cref="SerializableDictionaryJsonConverter"/>.
+/// System.Text.Json reads and writes that form through <see cref="SerializableDictionaryJsonConverter{TDictionary, TKey, TValue}"/>,
+/// which each persisted map type names in its own attribute.
 /// </summary>
-[JsonConverter(typeof(SerializableDictionaryJsonConverter))]
 public class SerializableDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TValue>> where TKey : notnull
 {
     [JsonInclude] public TKey[]? keys;
@@ -87,13 +87,13 @@ public class SerializableDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKe
 }
 
 /// <summary>The resource cache: path → loaded resource (null for a failed load).</summary>
-[JsonConverter(typeof(SerializableDictionaryJsonConverter))]
+[JsonConverter(typeof(SerializableDictionaryJsonConverter<StringObjectDictionary, string, object?>))]
 public sealed class StringObjectDictionary : SerializableDictionary<string, object?> { }
 
 /// <summary>The pools: template → scene objects made from it.</summary>
-[JsonConverter(typeof(SerializableDictionaryJsonConverter))]
+[JsonConverter(typeof(SerializableDictionaryJsonConverter<StringSceneObjectDictionary, object, List<SceneObject>>))]
 public sealed class StringSceneObjectDictionary : SerializableDictionary<object, List<SceneObject>> { }
 
 /// <summary>Unlocked skins per unit class number (saved in the settings file).</summary>
-[JsonConverter(typeof(SerializableDictionaryJsonConverter))]
+[JsonConverter(typeof(SerializableDictionaryJsonConverter<IntListIntDictionary, int, SkinsList>))]
 public sealed class IntListIntDictionary : SerializableDictionary<int, SkinsList> { }

@@ -3,8 +3,10 @@ namespace Hexhold.Game.Match;
 /// <summary>
 /// The camera rig: follows its target from behind and above at a distance that eases towards
 /// <see cref="targetDistanceToTarget"/>, or slowly circles the level when it has no target.
-/// Runs after all frame updates so it sees the squad's position of the same frame.
+/// Runs after all frame updates so it sees the squad's position of the same frame, and keeps
+/// running while the rules are paused.
 /// </summary>
+[RunsWhilePaused]
 public sealed class CameraController : Behaviour
 {
     private SceneObject? m_target;

@@ -5,11 +5,13 @@ public sealed partial class GameController
     private const float c_swipeFactorX = 15f;
     private const float c_swipeFactorY = 30f;
 
+    private PlayerIntents? m_intents;
+
     /// <summary>Each frame: the first touch (the held left button stands for it) steers; no touch ends the drag.</summary>
     private void ReadSteeringInput()
     {
-        var input = World.Input;
-        if (input.TouchCount > 0) ProcessInput(input.PointerPosition.X, input.PointerPosition.Y);
+        var intents = m_intents ??= PlayerIntents.For(World);
+        if (intents.TouchHeld) ProcessInput(intents.TouchPosition.X, intents.TouchPosition.Y);
         else m_touchSwipePosition = Vector2.Zero;
     }
 

@@ -44,6 +44,11 @@ public static class HeadlessRunner
         [property: JsonPropertyName("kills")] int Kills,
         [property: JsonPropertyName("standings")] IReadOnlyList<Standing> Standings);
 
+    /// <summary>The line written for a match that did not finish.</summary>
+    public sealed record MatchError(
+        [property: JsonPropertyName("match")] int Match,
+        [property: JsonPropertyName("error")] string Error);
+
     /// <summary>
     /// Plays the matches in a new world and writes one JSON line per match to <paramref name="output"/>.
     /// A match that does not reach the main menu again within its time limit stops the run with an error line.
@@ -77,7 +82,7 @@ public static class HeadlessRunner
             if (result == null)
             {
                 world.Log.Error("Headless match " + m + " did not finish within " + c_matchFrameLimitSeconds + " s.");
-                output?.WriteLine(JsonSerializer.Serialize(new { match = m, error = "match did not finish" }));
+                output?.WriteLine(JsonSerializer.Serialize(new MatchError(m, "match did not finish"), HeadlessJson.Readable.MatchError));
                 break;
             }
             results.Add(result);
@@ -86,10 +91,7 @@ public static class HeadlessRunner
         return results;
     }
 
-    // Names in every script stay readable in the output.
-    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
-
-    public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result, s_json);
+    public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result, HeadlessJson.Readable.MatchResult);
 
     /// <summary>Plays one match after another through the player driver and reads each one's result off the end screen.</summary>
     private sealed class Driver(SceneBuilder.MainScene scene, ulong seed)
@@ -128,4 +130,13 @@ public static class HeadlessRunner
             return new MatchResult(index, seed, my?.resultPlace ?? -1, m_controller.endGameUnitsReward, my?.killsCount ?? 0, standings);
         }
     }
+}
+
+/// <summary>The result lines' JSON, generated at build time (no reflection, also in a natively compiled build).</summary>
+[JsonSerializable(typeof(HeadlessRunner.MatchResult))]
+[JsonSerializable(typeof(HeadlessRunner.MatchError))]
+internal sealed partial class HeadlessJson : JsonSerializerContext
+{
+    /// <summary>Names in every script stay readable in the output.</summary>
+    public static readonly HeadlessJson Readable = new(new JsonSerializerOptions { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) });
 }

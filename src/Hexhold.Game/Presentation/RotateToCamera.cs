@@ -1,6 +1,7 @@
 namespace Hexhold.Game.Presentation;
 
-/// <summary>Keeps the object facing the way the main camera faces, so labels and icons read head-on.</summary>
+/// <summary>Keeps the object facing the way the main camera faces, so labels and icons read head-on (also while the rules are paused, as the camera moves on).</summary>
+[RunsWhilePaused]
 public class RotateToCamera : Behaviour
 {
     private Transform? m_transform;

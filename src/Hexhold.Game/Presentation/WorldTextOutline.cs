@@ -5,8 +5,10 @@ namespace Hexhold.Game.Presentation;
 /// <summary>
 /// A dark outline around a 3D text: eight copies of it, each pushed a few screen pixels out in
 /// one of the eight directions and slightly behind it. The copies are children made before the
-/// first frame; they are placed after all frame updates while the text is drawn.
+/// first frame; they are placed after all frame updates while the text is drawn, also while the
+/// rules are paused, since they follow the camera.
 /// </summary>
+[RunsWhilePaused]
 public class WorldTextOutline : Behaviour
 {
     public const int c_copiesCount = 8;

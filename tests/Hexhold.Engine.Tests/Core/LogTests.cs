@@ -54,4 +54,72 @@ public sealed class LogTests
         }
         Assert.False(File.Exists(path));
     }
+
+    private sealed class FailingStream : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => 0;
+        public override long Position { get => 0; set { } }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_with_one_line_and_the_log_goes_on()
+    {
+        var log = new Log();
+        log.OpenWriter(new StreamWriter(new FailingStream()) { AutoFlush = true }, "hexhold.log");
+        log.Info("first");
+        log.Error("second");
+        log.Dispose();
+        log.Info("after dispose");
+
+        Assert.False(log.WritesToFile);
+        Assert.Equal(new[] { "first", "The log file 'hexhold.log' cannot be written (No space left on device); the log goes on without it.", "second", "after dispose" },
+            log.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
+    public void A_log_file_closed_under_the_log_and_a_failing_listener_do_not_reach_the_caller()
+    {
+        var log = new Log();
+        var writer = new StringWriter();
+        log.OpenWriter(writer, "closed.log");
+        writer.Dispose();
+        log.LineWritten += _ => throw new InvalidOperationException("listener fault");
+        log.Info("still here");
+        log.Info("and here");
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("The log file 'closed.log' cannot be written", StringComparison.Ordinal));
+        Assert.Equal("and here", log.Lines[^1].Message);
+    }
+
+    [Fact]
+    public void The_device_that_is_always_full_takes_no_log_and_breaks_nothing()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only
+        var log = new Log();
+        log.OpenFile("/dev/full");
+        for (int i = 0; i < 3; i++) log.Info("line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        log.Dispose();
+        Assert.False(log.WritesToFile);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/proc/hexhold-cannot-be-made/hexhold.log")]
+    public void A_log_file_that_cannot_be_opened_is_one_error_line(string path)
+    {
+        var log = new Log();
+        log.OpenFile(path);
+        log.Info("goes on");
+        Assert.False(log.WritesToFile);
+        Assert.Equal(LogLevel.Error, log.Lines[0].Level);
+        Assert.Equal("goes on", log.Lines[^1].Message);
+    }
 }

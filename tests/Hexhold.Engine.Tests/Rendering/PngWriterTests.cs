@@ -14,17 +14,19 @@ public class PngWriterTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(7, 5)]
-    [InlineData(64, 33)]
-    public void An_encoded_picture_decodes_back_to_the_same_pixels(int width, int height)
+    [InlineData(1, 1, false)]
+    [InlineData(7, 5, false)]
+    [InlineData(64, 33, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(64, 33, true)]
+    public void An_encoded_picture_decodes_back_to_the_same_pixels(int width, int height, bool fast)
     {
         var texture = new Texture(width, height);
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
                 texture.SetPixel(x, y, new Color(x / (float)width, y / (float)height, (x * y % 7) / 7f, (x + y) % 3 == 0 ? 0.5f : 1f));
 
-        var png = PngWriter.Encode(texture);
+        var png = PngWriter.Encode(texture.Pixels, width, height, fast);
 
         var (w, h, pixels) = Decode(png);
         Assert.Equal(width, w);

@@ -43,6 +43,57 @@ public class LevelPreviewTests
         Assert.Same(first, second);
     }
 
+    [Fact]
+    public void Previews_painted_ahead_on_worker_threads_are_the_pictures_a_first_load_paints()
+    {
+        using var ahead = new LevelTestWorld();
+        using var plain = new LevelTestWorld();
+        LevelTemplates.Register(ahead.World);
+        LevelTemplates.Register(plain.World);
+
+        Assert.Equal(Previews.Count(), LevelPreviews.PaintAhead(ahead.World));
+        Assert.Equal(0, LevelPreviews.PaintAhead(ahead.World));
+
+        foreach (var row in Previews)
+        {
+            string path = LevelPreviews.c_spriteFolder + (string)row[0];
+            var a = ahead.World.Resources.Load<Sprite>(path)!;
+            var b = plain.World.Resources.Load<Sprite>(path)!;
+            Assert.Equal(b.Name, a.Name);
+            Assert.Equal(b.Texture.Pixels, a.Texture.Pixels);
+            Assert.Same(a, ahead.World.Resources.Load<Sprite>(path));
+        }
+        Assert.DoesNotContain(ahead.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_broken_level_painted_ahead_gives_no_preview_and_its_error_when_the_preview_is_loaded()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hexhold-broken-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "Levels"));
+        File.WriteAllText(Path.Combine(folder, "Levels", "Broken_01.json"), "{ \"biome\": ");
+        try
+        {
+            using var ahead = new LevelTestWorld(folder);
+            using var plain = new LevelTestWorld(folder);
+            var biomes = new[] { new BiomeEntry(0, new[] { "Broken_01" }, new[] { "Broken_Day" }) };
+            LevelPreviews.Register(ahead.World, biomes);
+            LevelPreviews.Register(plain.World, biomes);
+
+            Assert.Equal(1, LevelPreviews.PaintAhead(ahead.World));
+            Assert.DoesNotContain(ahead.World.Log.Lines, l => l.Level == LogLevel.Error);
+
+            Assert.Null(ahead.World.Resources.Load<Sprite>(LevelPreviews.c_spriteFolder + "Broken_Day"));
+            Assert.Null(plain.World.Resources.Load<Sprite>(LevelPreviews.c_spriteFolder + "Broken_Day"));
+            var expected = Assert.Single(plain.World.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Equal(expected, Assert.Single(ahead.World.Log.Lines, l => l.Level == LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Theory]
     [InlineData("Desert_Night", PreviewLight.Night)]
     [InlineData("Meadow_Dusk", PreviewLight.Dusk)]

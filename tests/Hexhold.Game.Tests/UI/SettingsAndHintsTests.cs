@@ -153,7 +153,10 @@ public class SettingsAndHintsTests
         using var kit = new GameUiKit();
         var root = kit.Ui("Root").UiRect!;
         root.Stretch();
-        kit.Root.RootSize = new Vector2(1080, 1920);
+        // The world fits the canvas to the screen each frame; matching the height, its width in
+        // canvas units follows the screen's shape.
+        kit.Canvas.MatchHeight = 1;
+        kit.World.ScreenSize = new Vector2(1080, 1280);
         var sub = kit.Ui("Sub", root);
         var extra = kit.Ui("Extra", root);
         int changes = 0;
@@ -169,7 +172,7 @@ public class SettingsAndHintsTests
         Assert.Equal(new Vector3(1.5f, 1.5f, 1f), extra.Transform.LocalScale);
         Assert.Equal(0, changes);
 
-        kit.Root.RootSize = new Vector2(720, 1280);
+        kit.World.ScreenSize = new Vector2(720, 1280);
         kit.Frame(0);
         Assert.Equal(new Vector3(1f, 1f, 1f), sub.Transform.LocalScale);
         Assert.Equal(1, changes);

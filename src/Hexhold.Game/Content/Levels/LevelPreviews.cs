@@ -9,11 +9,12 @@ public static class LevelPreviews
     public const string c_spriteFolder = "Textures/UI/Levels/";
     public const int c_size = 256;
 
-    /// <summary>Registers a sprite at "Textures/UI/Levels/" + name for every preview of the "Levels" data. Pictures are drawn on first load.</summary>
+    /// <summary>Registers a sprite at "Textures/UI/Levels/" + name for every preview of the "Levels" data. Pictures are drawn on first load (or ahead, see <see cref="PaintAhead"/>).</summary>
     public static int Register(World world) => Register(world, LevelsIndex.Read(world));
 
     internal static int Register(World world, IReadOnlyList<BiomeEntry> biomes)
     {
+        var registered = world.Service<Registered>();
         int count = 0;
         for (int b = 0; b < biomes.Count; b++)
         {
@@ -25,23 +26,73 @@ public static class LevelPreviews
             }
             for (int p = 0; p < biome.Previews.Count; p++)
             {
-                string preview = biome.Previews[p];
-                string levelName = biome.Levels[p % biome.Levels.Count];
-                Sprite? sprite = null;
-                bool tried = false;
-                world.Resources.Register(c_spriteFolder + preview, () =>
-                {
-                    if (!tried)
-                    {
-                        tried = true;
-                        sprite = Build(world, levelName, preview);
-                    }
-                    return sprite;
-                });
+                var preview = new Preview(world, biome.Levels[p % biome.Levels.Count], biome.Previews[p]);
+                world.Resources.Register(c_spriteFolder + preview.name, preview.Get);
+                registered.previews.Add(preview);
                 count++;
             }
         }
         return count;
+    }
+
+    /// <summary>
+    /// Reads the levels of the registered previews not drawn yet and starts drawing them on
+    /// worker threads, so the map finds them ready; a load that comes first waits for its own.
+    /// Answers how many were started.
+    /// </summary>
+    public static int PaintAhead(World world)
+    {
+        int started = 0;
+        foreach (var preview in world.Service<Registered>().previews)
+            if (preview.PaintAhead()) started++;
+        return started;
+    }
+
+    private sealed class Registered
+    {
+        public readonly List<Preview> previews = new();
+    }
+
+    /// <summary>One registered preview: drawn once, on its first load or ahead on a worker thread.</summary>
+    private sealed class Preview(World world, string levelName, string previewName)
+    {
+        public readonly string name = previewName;
+        private Task<(Texture? Texture, IReadOnlyList<LogLine> Lines)>? m_painting;
+        private Sprite? m_sprite;
+        private bool m_done;
+
+        public Sprite? Get()
+        {
+            if (m_done) return m_sprite;
+            m_done = true;
+            if (m_painting == null)
+            {
+                m_sprite = Build(world, levelName, name);
+                return m_sprite;
+            }
+            // A failure surfaces here, on the world's thread, as it would have without the head start.
+            var (texture, lines) = m_painting.GetAwaiter().GetResult();
+            foreach (var line in lines) world.Log.Write(line.Level, line.Message);
+            m_sprite = texture != null ? new Sprite(texture, name) : null;
+            return m_sprite;
+        }
+
+        /// <summary>The level file is fetched here, on the world's thread; parsing and painting move to a worker.</summary>
+        public bool PaintAhead()
+        {
+            if (m_done || m_painting != null || !LevelLoader.IsValidName(levelName)) return false;
+            if (world.Resources.Load<TextResource>(LevelLoader.c_folder + levelName) is not { } text) return false;
+            var light = LevelPreviewPainter.LightFromName(name);
+            m_painting = Task.Run(() =>
+            {
+                // The world's log belongs to its thread: lines wait here until the preview is loaded.
+                var log = new Log();
+                var data = LevelLoader.Parse(levelName, text.Bytes, log);
+                Texture? texture = data != null ? LevelPreviewPainter.Paint(data, light, c_size, name) : null;
+                return (texture, log.Lines);
+            });
+            return true;
+        }
     }
 
     /// <summary>Draws the preview <paramref name="previewName"/> of a level; null (logged) when the level does not load.</summary>
