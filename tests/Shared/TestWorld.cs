@@ -2,8 +2,9 @@ namespace Hexhold.Testing;
 
 /// <summary>
 /// A fresh world over a temporary data directory of its own, which it removes again on dispose.
-/// The one way tests make a world; fixtures that add content or fakes build on it. It converts to
-/// its <see cref="World"/> and passes on the calls tests make most.
+/// The one way tests make a world; fixtures that add content or fakes build on it. It passes on
+/// the calls tests make most; code that wants the world itself takes <see cref="World"/>. (No
+/// conversion to a world: a test must hold on to this, or the directory would outlive it.)
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -28,7 +29,6 @@ public sealed class TestWorld : IDisposable
     public void SetPaused(bool paused) => World.SetPaused(paused);
     public void SetService<T>(T value) where T : class => World.SetService(value);
 
-    public static implicit operator World(TestWorld test) => test.World;
 
     public void Dispose()
     {

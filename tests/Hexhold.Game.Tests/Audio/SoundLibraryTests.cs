@@ -100,7 +100,7 @@ public sealed class SoundLibraryTests
     public void Registering_twice_with_one_service_keeps_one_copy_of_each()
     {
         using var world = new TestWorld();
-        var audio = AudioService.For(world);
+        var audio = AudioService.For(world.World);
         s_library.RegisterSounds(audio);
         s_library.RegisterSounds(audio);
         s_library.WaitForMusic();

@@ -70,7 +70,7 @@ internal static class MatchTestWorld
     }
 
     /// <summary>Advances whole frames of 0.02 s (one physics step each).</summary>
-    public static void Frames(World world, int count)
+    public static void Frames(TestWorld world, int count)
     {
         for (int i = 0; i < count; i++) world.Advance(0.02f);
     }

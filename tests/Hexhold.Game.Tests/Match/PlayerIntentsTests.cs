@@ -6,7 +6,7 @@ public sealed class PlayerIntentsTests
     {
         var world = new TestWorld();
         new SceneObject("Canvas", null, ui: true).AddComponent<Canvas>();
-        return (world, new ScriptedInput(world), PlayerIntents.For(world));
+        return (world, new ScriptedInput(world.World), PlayerIntents.For(world.World));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class PlayerIntentsTests
     {
         using var world = MatchTestWorld.NewWorld();
         var c = MatchTestWorld.Scene().controller;
-        var input = new ScriptedInput(world);
+        var input = new ScriptedInput(world.World);
         input.Frame();
         var my = MatchTestWorld.SquadWithUnits(null, 1);
         my.m_targetDirection = new Vector3(0, 0, 1);

@@ -46,7 +46,7 @@ public sealed class StartupAndTimerTests
     }
 
     /// <summary>Presses play and runs frames until the match state is entered.</summary>
-    private static void EnterMatch(World world, GameController c)
+    private static void EnterMatch(TestWorld world, GameController c)
     {
         c.OnPlayButtonPressed();
         for (int i = 0; i < 200 && c.GetGameState() != GameState.Game; i++) world.Advance(0.02f);

@@ -138,7 +138,7 @@ public sealed class MenuWiringTests
         Assert.Subset(once, twice);
     }
 
-    private static HashSet<string> Errors(World world)
+    private static HashSet<string> Errors(TestWorld world)
         => world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToHashSet();
 
     [Fact]
