@@ -2,6 +2,7 @@ using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Engine.Tests.Navigation;
 
+[Collection(AllocationCounting.Name)]
 public sealed class NavMeshTests : IDisposable
 {
     private readonly TestWorld m_test = new();

@@ -3,6 +3,7 @@ using Hexhold.Engine.Physics;
 
 namespace Hexhold.Engine.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public sealed class UnitPhysicsSystemTests : IDisposable
 {
     private readonly TestWorld m_test = new();

@@ -3,6 +3,7 @@ using Hexhold.Game.Content.Audio;
 
 namespace Hexhold.Game.Tests.Audio;
 
+[Collection(AllocationCounting.Name)]
 public sealed class AudioAllocationTests
 {
     private sealed class NullBackend : IAudioBackend
