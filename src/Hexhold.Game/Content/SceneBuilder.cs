@@ -69,7 +69,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// Builds the main scene in the current world; the controller starts at the next frame.
-    /// <paramref name="options"/> (the command line's) switch the start-units field on when they give start units.
+    /// <paramref name="options"/> (the command line's) with start units switch the start-units field
+    /// on and make that number exactly what every squad starts with.
     /// </summary>
     public static MainScene Build(GameOptions? options = null)
     {
@@ -146,11 +147,13 @@ public static class SceneBuilder
             c.m_timeCounter = hud.timeCounter;
             c.m_unitsCounter = hud.unitsCounter;
             c.m_killCounter = hud.killCounter;
+            c.m_castleCounter = hud.castleCounter;
             c.m_playerStatsHider = hud.playerStatsHider;
             c.m_playerStats = hud.playerStats;
             c.m_defeatMenu = defeat.menu;
             c.m_victoryMenu = victory.menu;
             c.m_unitsCountInputField = mainMenu.startUnitsField;
+            c.m_startUnitsOverride = options?.StartUnits;
             c.m_unitsList = unitsList;
             c.m_unlockPopup = unlockPopup;
             c.m_mainProgressBarHider = mainMenu.progressHider;

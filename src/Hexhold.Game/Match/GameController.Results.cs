@@ -67,7 +67,7 @@ public sealed partial class GameController
         => StableSort.Sort(squads, static (a, b) => b.unitsCount.CompareTo(a.unitsCount));
 
     /// <summary>How many capture points of the current level the squad owns; 0 for none or without a level.</summary>
-    public int CountCapturePointsOf(SquadController? squad)
+    private int CountCapturePointsOf(SquadController? squad)
     {
         var points = capturePoints;
         if (squad == null || points == null) return 0;
@@ -105,6 +105,7 @@ public sealed partial class GameController
             myShown |= mine;
             stats.SetPlayerStatVisible(i, true);
             stats.SetPlayerStat(i, mine ? playerName : row.Name ?? "", row.CastlesCount, row.UnitsCount, row.Color);
+            stats.SetPlayerStatMine(i, mine);
         }
         for (int i = m_statRows.Count; i < PlayerStats.c_playerStatsCount; i++) stats.SetPlayerStatVisible(i, false);
 

@@ -255,7 +255,10 @@ public sealed partial class GameController
         if (m_mySquadController != null) m_unitsCounter?.UpdateUnitsCount(m_mySquadController.unitsCount);
     }
 
-    /// <summary>Units per minute that the player's capture points produce, rounded up.</summary>
+    /// <summary>
+    /// The capture points the player owns, on the castle counter, and the units per minute they
+    /// produce (rounded up), on the units counter: both at once, so they never disagree.
+    /// </summary>
     public void UpdateCastlesCounter()
     {
         var my = m_mySquadController;
@@ -265,6 +268,7 @@ public sealed partial class GameController
         if (points != null)
             for (int i = 0; i < points.Count; i++)
                 if (points[i].owner == my && points[i].spawnTime > 0f) perMinute += 60f / points[i].spawnTime;
+        m_castleCounter?.UpdateCastlesCount(CountCapturePointsOf(my));
         m_unitsCounter?.UpdateUnitsPerMinCount((int)MathF.Ceiling(perMinute));
     }
 
