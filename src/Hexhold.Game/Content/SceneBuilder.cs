@@ -210,7 +210,7 @@ public static class SceneBuilder
         ScreenButtons.Add(unlockHider.SceneObject, closeUnlock, closeUnlock);
         ScreenButtons.Add(victory.menu.SceneObject, victory.collectButton, null);
         ScreenButtons.Add(defeat.menu.SceneObject, defeat.continueButton, null);
-        ScreenButtons.Add(pause.root, pause.resumeButton, pause.resumeButton);
+        ScreenButtons.Add(pause.panel, pause.resumeButton, pause.resumeButton);
         ScreenKeys.For(world);
 
         return new MainScene

@@ -13,7 +13,8 @@ namespace Hexhold.Game.Content;
 /// Game (20 s into a match, HUD in), Victory (the whole reveal down to the collect buttons),
 /// Coins (the collect button pressed: the coins burst out 0.35 s later, fan out for about 0.6 s
 /// and stream into the division bar), Defeat (entered from a running match, since no event of a
-/// match leads there).
+/// match leads there), Pause (the pause overlay opened at the moment the Game goal is reached).
+/// The director runs while the rules are held, so it sees the paused match too.
 /// </para>
 /// <para>
 /// A goal may name what it is about: "UnitsMenu:CLASS:SKIN" (or "UnitsMenu:CARD", 0–24) opens the
@@ -22,6 +23,7 @@ namespace Hexhold.Game.Content;
 /// ladder position (--map-node) the settings are put on it before the controller starts.
 /// </para>
 /// </summary>
+[RunsWhilePaused]
 public sealed class ScreenDirector : Behaviour
 {
     public enum Goal
@@ -36,6 +38,7 @@ public sealed class ScreenDirector : Behaviour
         Coins,
         Defeat,
         UnlockPopup,
+        Pause,
     }
 
     /// <summary>What a goal is about: a card of the units menu (−1 for none), or the look or biome (−1 for a look) of an unlock popup.</summary>
@@ -213,6 +216,7 @@ public sealed class ScreenDirector : Behaviour
                 break;
             case GameController.GameState.Game:
                 if (pursue && m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
+                if (pursue && m_goal == Goal.Pause && !c.isPauseMenuOpen && GameShotReady(c)) c.OpenPauseMenu();
                 break;
             case GameController.GameState.Victory:
                 if (m_goal == Goal.Victory && pursue) break;
@@ -251,6 +255,7 @@ public sealed class ScreenDirector : Behaviour
             case Goal.Victory:
             case Goal.Coins:
             case Goal.Defeat:
+            case Goal.Pause:
                 menu.playButton.Click();
                 break;
         }
@@ -266,9 +271,10 @@ public sealed class ScreenDirector : Behaviour
             case Goal.UnitsMenu: return state == GameController.GameState.UnitsMenu && Shown(c.m_unitsMenuHider) && CardSettled(c.m_unitsList, m_argument.card);
             case Goal.UnlockPopup: return m_popupOpened && state == GameController.GameState.UnlockPopup && Shown(c.m_unlockPopupHider);
             case Goal.MapMenu: return state == GameController.GameState.MapMenu && Shown(c.m_mapMenuHider);
-            case Goal.Game:
-                return state == GameController.GameState.Game && !c.IsStartTimerNow() && Shown(c.m_playerStatsHider)
-                    && c.gameTimer <= 120f - c_gameShotSeconds && CoverGone(c.m_loadingFade);
+            case Goal.Game: return state == GameController.GameState.Game && GameShotReady(c);
+            case Goal.Pause:
+                return state == GameController.GameState.Game && c.isPauseMenuOpen && Shown(c.m_pauseMenu?.m_panelHider)
+                    && (c.m_pauseMenu!.m_dimHider == null || c.m_pauseMenu.m_dimHider.hidingProgress <= 0f);
             case Goal.Victory:
                 if (state != GameController.GameState.Victory || !Shown(c.m_victoryMenu?.m_collectButtonHider)) return false;
                 var ad = c.m_victoryMenu!.m_adCollectButton;
@@ -279,6 +285,10 @@ public sealed class ScreenDirector : Behaviour
             default: return false;
         }
     }
+
+    /// <summary>The match <see cref="c_gameShotSeconds"/> on from "Go", with the HUD in and the loading cover gone.</summary>
+    private static bool GameShotReady(GameController c)
+        => !c.IsStartTimerNow() && Shown(c.m_playerStatsHider) && c.gameTimer <= 120f - c_gameShotSeconds && CoverGone(c.m_loadingFade);
 
     /// <summary>The main menu after its reveal: the entry has run, the covers are gone and the bottom buttons are in.</summary>
     private static bool MenuReady(SceneBuilder.MainScene scene)

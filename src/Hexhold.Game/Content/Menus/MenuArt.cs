@@ -32,7 +32,6 @@ public static class MenuArt
     public const string c_skull = c_path + "Skull";
     public const string c_pencil = c_path + "Pencil";
     public const string c_rays = c_path + "Rays";
-    public const string c_pause = c_path + "Pause";
     public const string c_whiteFlag = c_path + "WhiteFlag";
 
     /// <summary>Nine-slice border, in pixels, of the line plate and the highlight frame.</summary>
@@ -66,7 +65,6 @@ public static class MenuArt
         Add(resources, c_skull, () => Skull(96));
         Add(resources, c_pencil, () => Pencil(64));
         Add(resources, c_rays, () => Rays(256));
-        Add(resources, c_pause, () => Pause(128));
         Add(resources, c_whiteFlag, () => WhiteFlag(128));
     }
 
@@ -505,17 +503,6 @@ public static class MenuArt
             p.Polygon(new Color(1f, 0.86f, 0.4f, 0.13f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
         }
         p.Circle(new Color(1f, 0.9f, 0.55f, 0.25f), 0.5f, 0.5f, 0.18f);
-        return p.ToTexture();
-    }
-
-    /// <summary>Two upright bars, the sign of a paused match.</summary>
-    public static Texture Pause(int size)
-    {
-        var p = new PixelPainter(size, size, "Pause");
-        Round(p, s_ink, 0.18f, 0.1f, 0.44f, 0.9f, 0.08f);
-        Round(p, s_ink, 0.56f, 0.1f, 0.82f, 0.9f, 0.08f);
-        Round(p, Color.White, 0.225f, 0.145f, 0.395f, 0.855f, 0.05f);
-        Round(p, Color.White, 0.605f, 0.145f, 0.775f, 0.855f, 0.05f);
         return p.ToTexture();
     }
 
