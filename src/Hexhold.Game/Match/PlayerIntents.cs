@@ -110,7 +110,7 @@ public sealed class PlayerIntents : IFrameSystem
         m_keySteer = m_keysTaken ? Vector2.Zero : KeyDirection(input);
         m_stickSteer = StickDirection(input.GamepadConnected ? input.LeftStick : Vector2.Zero);
 
-        bool alt = input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt);
+        bool alt = input.HeldDuringFrame(Key.LeftAlt) || input.HeldDuringFrame(Key.RightAlt);
         m_confirm = AnyPressed(input, alt ? s_noKeys : s_confirmKeys, s_confirmButtons);
         m_back = AnyPressed(input, s_backKeys, s_backButtons);
         m_pause = AnyPressed(input, s_pauseKeys, s_pauseButtons);

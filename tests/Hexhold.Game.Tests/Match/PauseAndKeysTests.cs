@@ -97,6 +97,8 @@ public sealed class PauseAndKeysTests
 
         input.KeyDown(Key.LeftAlt).TapKey(Key.Enter).Frame();
         input.KeyUp(Key.LeftAlt).Frame();
+        // A quick Alt+Enter, both keys down and up again before the frame is read.
+        input.KeyDown(Key.RightAlt).KeyDown(Key.Enter).KeyUp(Key.RightAlt).KeyUp(Key.Enter).Frame();
 
         Assert.Equal(GameState.MainMenu, scene.controller.GetGameState());
     }
