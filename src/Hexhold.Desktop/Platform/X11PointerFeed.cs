@@ -33,6 +33,9 @@ public sealed unsafe class X11PointerFeed
     private readonly byte[] m_buttonMap = new byte[32];
     private readonly int m_mappedButtons;
     private readonly List<ButtonChange> m_changes = new();
+    // Changes read together with the pointer query's reply but made after the server answered it:
+    // the next frame's query sees the pointer where they happened.
+    private readonly List<(ulong Serial, ButtonChange Change)> m_later = new();
 
     private X11PointerFeed(IntPtr display, int opcode, ulong root, ulong window)
     {
@@ -103,18 +106,29 @@ public sealed unsafe class X11PointerFeed
     /// <summary>
     /// The button changes since the last call, in order, and the pointer as the server has it now:
     /// its position in window coordinates (top-left origin), what it holds (bit n for
-    /// <see cref="PointerButton"/> n) and whether our window is the one under it. The state is
-    /// taken first and only the events that came before it are read, so the two agree.
+    /// <see cref="PointerButton"/> n) and whether our window is the one under it. The pointer is
+    /// asked first, and only the changes the server made before it answered are given out (an
+    /// event carries the serial of the last request the server had taken from us): a press that
+    /// came after the answer waits for the next frame, whose answer knows where it happened.
     /// </summary>
     public IReadOnlyList<ButtonChange> Poll(out Vector2 windowPosition, out uint held, out bool over)
     {
         m_changes.Clear();
         s_errors = 0;
+        ulong query = XNextRequest(m_display);
         bool onWindow = XQueryPointer(m_display, m_window, out _, out _, out _, out _, out int wx, out int wy, out uint mask) != 0;
         windowPosition = new Vector2(wx, wy);
         held = 0;
         for (int b = 0; b < 3; b++)
             if ((mask & (c_button1Mask << LogicalXButton(b))) != 0) held |= 1u << b;
+
+        int kept = 0;
+        for (int i = 0; i < m_later.Count; i++)
+        {
+            if (m_later[i].Serial < query) m_changes.Add(m_later[i].Change);
+            else m_later[kept++] = m_later[i];
+        }
+        m_later.RemoveRange(kept, m_later.Count - kept);
 
         int queued = XEventsQueued(m_display, c_queuedAlready);
         var ev = stackalloc byte[XEventSize];
@@ -130,7 +144,10 @@ public sealed unsafe class X11PointerFeed
                 {
                     var raw = (XIRawEvent*)cookie->data;
                     var button = ToPointerButton(raw->detail);
-                    if (button.HasValue) m_changes.Add(new ButtonChange(button.Value, cookie->evtype == c_rawButtonPress));
+                    if (!button.HasValue) continue;
+                    var change = new ButtonChange(button.Value, cookie->evtype == c_rawButtonPress);
+                    if ((ulong)cookie->serial < query && m_later.Count == 0) m_changes.Add(change);
+                    else m_later.Add(((ulong)cookie->serial, change));
                 }
             }
             finally
@@ -289,6 +306,7 @@ public sealed unsafe class X11PointerFeed
         out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, byte** data);
     [DllImport(c_x11)] private static extern int XFree(void* data);
     [DllImport(c_x11)] private static extern int XFlush(IntPtr display);
+    [DllImport(c_x11)] private static extern nuint XNextRequest(IntPtr display);
     [DllImport(c_x11)] private static extern int XEventsQueued(IntPtr display, int mode);
     [DllImport(c_x11)] private static extern int XNextEvent(IntPtr display, byte* ev);
     [DllImport(c_x11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
