@@ -207,9 +207,9 @@ public sealed class PlayerIntentsTests
     {
         var (world, c, my, input) = SteeringWorld();
         using var _w = world;
-        my.m_attackDisabledTimer = 0;
+        my.m_attackDisabled = false;
         input.KeyDown(Key.W).Frame();
-        Assert.True(my.m_attackDisabledTimer > 0);
+        Assert.True(my.m_attackDisabled);
 
         // D held while the mouse drags up: the keys set the target, the drag turns it on from there.
         input.KeyUp(Key.W).KeyDown(Key.D).Press(new Vector2(360, 640)).Frame();
