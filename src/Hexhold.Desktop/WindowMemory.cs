@@ -49,7 +49,7 @@ public static class WindowMemory
     {
         var path = PathIn(dataDirectory);
         if (!File.Exists(path) && !File.Exists(Storage.BackupPath(path))) return null;
-        var text = Storage.ReadWithFallback(path, IsObject, out bool fromBackup);
+        var text = Storage.ReadWithFallback(path, static (_, t) => IsObject(t), out bool fromBackup);
         if (text == null)
         {
             log.Error($"{c_fileName} is damaged; the window opens at its default size and place.");

@@ -19,7 +19,7 @@ public sealed class DesktopInputTests
     private static readonly Vector2 s_at = new(100, 200);
 
     /// <summary>A world's input, whose frame ends with each <see cref="World.Advance(float)"/>.</summary>
-    private static World InputWorld() => new(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-desktop-input") });
+    private static TestWorld InputWorld() => new();
 
     private static string Events(InputState input) => string.Join(" ", input.Events.Select(e => e.Kind + ":" + e.PointerButton));
 

@@ -7,15 +7,15 @@ namespace Hexhold.Game.Tests.Match;
 public sealed class PauseAndKeysTests
 {
     /// <summary>The real scene with the main menu revealed, and a scripted keyboard, mouse and gamepad.</summary>
-    private static (World world, SceneBuilder.MainScene scene, ScriptedInput input) AtMainMenu()
+    private static (TestWorld world, SceneBuilder.MainScene scene, ScriptedInput input) AtMainMenu()
     {
         var (world, scene) = NewScene();
         UntilMenuRevealed(world, scene);
-        return (world, scene, new ScriptedInput(world) { FrameSeconds = c_frame });
+        return (world, scene, new ScriptedInput(world.World) { FrameSeconds = c_frame });
     }
 
     /// <summary>A match under way: PLAY pressed, the countdown over.</summary>
-    private static (World world, SceneBuilder.MainScene scene, ScriptedInput input) InMatch()
+    private static (TestWorld world, SceneBuilder.MainScene scene, ScriptedInput input) InMatch()
     {
         var (world, scene, input) = AtMainMenu();
         scene.controller.OnPlayButtonPressed();
@@ -71,7 +71,7 @@ public sealed class PauseAndKeysTests
         Tap(input, press).Frames(10);
 
         Assert.Equal(GameState.MainMenu, scene.controller.GetGameState());
-        Assert.False(world.RulesHeld);
+        Assert.False(world.World.RulesHeld);
     }
 
     [Theory]
@@ -130,7 +130,7 @@ public sealed class PauseAndKeysTests
         // The pause holds the rules from the frame after the press on.
         float timer = c.gameTimer;
         Assert.True(c.isPauseMenuOpen);
-        Assert.True(world.RulesHeld);
+        Assert.True(world.World.RulesHeld);
         Assert.True(world.Log.Contains("pause: on"));
         input.Frames(60);
         Assert.Equal(timer, c.gameTimer);
@@ -140,7 +140,7 @@ public sealed class PauseAndKeysTests
         Assert.False(c.isPauseMenuOpen);
         Assert.True(world.Log.Contains("pause: off"));
         input.Frames(10);
-        Assert.False(world.RulesPaused);
+        Assert.False(world.World.RulesPaused);
         Assert.True(c.gameTimer < timer);
         Assert.Equal(GameState.Game, c.GetGameState());
     }
@@ -197,7 +197,7 @@ public sealed class PauseAndKeysTests
 
         Assert.False(settings.soundEnabled);
         Assert.False(settings.musicEnabled);
-        var audio = Hexhold.Engine.Audio.AudioService.For(world);
+        var audio = Hexhold.Engine.Audio.AudioService.For(world.World);
         Assert.False(audio.SoundEnabled);
         Assert.False(audio.MusicEnabled);
     }
@@ -213,11 +213,11 @@ public sealed class PauseAndKeysTests
         Assert.True(c.isPauseMenuOpen);
         input.Focus(true).Frames(60);
         Assert.True(c.isPauseMenuOpen);
-        Assert.True(world.RulesPaused);
+        Assert.True(world.World.RulesPaused);
 
         scene.pause.resumeButton.Click();
         input.Frames(2);
-        Assert.False(world.RulesPaused);
+        Assert.False(world.World.RulesPaused);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public sealed class PauseAndKeysTests
         input.Focus(false).Frames(5);
         input.Focus(true).Frames(5);
         Assert.False(scene.controller.isPauseMenuOpen);
-        Assert.False(world.RulesPaused);
+        Assert.False(world.World.RulesPaused);
     }
 
     [Fact]
@@ -247,7 +247,7 @@ public sealed class PauseAndKeysTests
 
         Assert.Equal(GameState.Defeat, c.GetGameState());
         Assert.False(c.isPauseMenuOpen);
-        Assert.False(world.RulesHeld);
+        Assert.False(world.World.RulesHeld);
         Assert.Equal(killsBefore + 7, settings.unitsKilled);
         Assert.Contains("\"m_unitsKilled\":" + (killsBefore + 7), File.ReadAllText(MatchTestWorld.SettingsPath));
         Assert.Equal(failed + 1, MatchTestWorld.Reports("Fail"));
@@ -278,7 +278,7 @@ public sealed class PauseAndKeysTests
     {
         var (world, scene) = AtVictory(playerUnits: 9, bestBotUnits: 4);
         using var _ = world;
-        var input = new ScriptedInput(world) { FrameSeconds = c_frame };
+        var input = new ScriptedInput(world.World) { FrameSeconds = c_frame };
         input.TapKey(Key.Enter).Frame();
         Assert.False(scene.victory.menu.buttonPressed);
 
@@ -295,7 +295,7 @@ public sealed class PauseAndKeysTests
     {
         var (world, scene, _) = AtMainMenu();
         using var __ = world;
-        var keys = ScreenKeys.For(world);
+        var keys = ScreenKeys.For(world.World);
         Assert.Same(scene.mainMenu.root, keys.Topmost()!.SceneObject);
         Open(scene, "Settings");
         Frames(world, 2);
