@@ -93,7 +93,8 @@ public interface IInputSource
 /// Held state (pointer position, held buttons and keys, sticks, focus, screen size) lasts from
 /// frame to frame. Button changes are events, kept in order, so a press and a release inside
 /// one frame both arrive: <see cref="PointerPressed"/> and <see cref="PointerReleased"/> are then
-/// both true while <see cref="PointerDown"/> is false, and the UI router takes them in order.
+/// both true while <see cref="PointerDown"/> is false, and the UI router takes the press in that
+/// frame and the release in the next (see <see cref="UI.UiInputSystem"/>).
 /// Positions are screen pixels with the origin at the bottom-left and y up. The left mouse button
 /// stands for the touch.
 /// </para>

@@ -84,7 +84,7 @@ public sealed class UiInputSystem : IFrameSystem
     /// <summary>
     /// Handles this frame's pointer, wheel and keys (called by the world; tests may call it
     /// directly). The left button's presses and releases are taken in the order they came, each
-    /// where it happened, so a click whose press and release fall in one frame still clicks.
+    /// where it happened; the release of a press made in this frame is carried over to the next.
     /// </summary>
     public void Process()
     {
