@@ -168,7 +168,7 @@ public sealed class UiRenderer : IDisposable
         Vector4 border = Vector4.Zero;
         if (image.RenderTexture != null)
         {
-            texture = m_textures.GetTarget(image.RenderTexture).Texture;
+            texture = m_textures.TargetForSampling(image.RenderTexture);
             // Render targets hold their rows bottom-up.
             u0 = 0; v0 = 1; u1 = 1; v1 = 0;
             aspect = image.RenderTexture.Width / (float)image.RenderTexture.Height;
