@@ -55,8 +55,8 @@ public static class UnitsMenuBuilder
         var root = UiKit.Stretch(parent, "UnitsMenu");
         var hider = root.SceneObject.AddComponent<UIScaleHide>();
         var panel = UiKit.Plate(root, "Panel", new Vector2(0, -60), new Vector2(690, 1040), s_panelColor, outline: 3);
-        var title = UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, 400), new Vector2(600, 96), 72);
-        var position = UiKit.Label(root, "Position", "", new Vector2(-250, 400), new Vector2(150, 60), 36, s_positionColor);
+        var title = UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, 400), new Vector2(360, 96), 72);
+        var position = UiKit.Label(root, "Position", "", new Vector2(-250, 400), new Vector2(130, 60), 36, s_positionColor);
 
         int cards = (int)UnitSkin.MAX * UnitHelper.c_unitClassesCount;
         float pitch = 300f;
