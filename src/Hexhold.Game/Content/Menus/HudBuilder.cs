@@ -180,13 +180,13 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// One standings row: an opaque dark plate (a world label behind it must not read as part of
-    /// it), the unit figure, the unit count and the name, all but the plate in the squad's colour,
-    /// and the "YOU" tag just right of it, shown on the player's own row.
+    /// One standings row: an opaque plate (a world label behind it must not read as part of it),
+    /// the unit figure, the unit count and the name, and the "YOU" tag just right of it, shown on
+    /// the player's own row (see <see cref="PlayerStat"/> for the colours).
     /// </summary>
     private static PlayerStat StatRow(UiRect parent, string name, float y, bool mine = false)
     {
-        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), new Color(0.07f, 0.08f, 0.14f, 1f), UiAnchor.TopLeft);
+        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), PlayerStat.s_plateColor, UiAnchor.TopLeft);
         plate.RaycastTarget = false;
         var icon = UiKit.Icon(plate.Transform, "Figure", MenuArt.c_figure, new Vector2(26, 0), new Vector2(36, 36), anchor: UiAnchor.Left);
         icon.Rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -207,6 +207,8 @@ public static class HudBuilder
             s.m_unitText = units;
             s.m_nameText = nameText;
             s.m_youMark = you.SceneObject;
+            s.m_plate = plate;
+            s.m_mine = mine;
         });
     }
 }
