@@ -54,6 +54,8 @@ public static class Localization
         ["UnitLook_Samurai_Skin4"] = "Masked",
         ["MapMenu_Title"] = "MAP",
         ["Standings_You"] = "YOU",
+        // The name field's character count while editing: characters typed, then the limit.
+        ["NameField_Count"] = "{0}/{1}",
         ["UnlockPopup_NewUnit"] = "NEW UNIT!",
         ["UnlockPopup_NewUnitHint"] = "It can now join your squad",
         ["UnlockPopup_NewWorld"] = "NEW LAND!",

@@ -107,7 +107,11 @@ public static class MainMenuBuilder
             text.BestFit = true;
         }
         UiKit.Icon(nameField.Transform, "Pencil", MenuArt.c_pencil, new Vector2(-34, 0), new Vector2(40, 40), anchor: UiAnchor.Right);
-        var playerNameField = nameField.SceneObject.AddComponent<PlayerNameField>();
+        // A click into the field selects the name, so typing replaces it; the count shows under it while editing.
+        nameField.SelectAllOnFocus = true;
+        var counter = UiKit.Label(nameField.Transform, "Count", "", new Vector2(0, -68), new Vector2(160, 40), CanvasAspectFit.c_bodyFontSize);
+        counter.SceneObject.SetActive(false);
+        var playerNameField = nameField.SceneObject.AddComponent<PlayerNameField>(f => f.m_counterText = counter);
         var nameHider = UiKit.ScaleHider(nameField.SceneObject);
 
         // Play.
@@ -121,6 +125,7 @@ public static class MainMenuBuilder
         _ = startUnitsLabel;
         var startUnitsField = UiKit.InputField(startUnitsHolder.Transform, "Field", new Vector2(120, 0), new Vector2(110, 64), "", c_startUnitsCharacterLimit, 38);
         startUnitsField.ContentType = InputContentType.IntegerNumber;
+        startUnitsField.SelectAllOnFocus = true;
         startUnitsField.TextComponent!.Align = TextAlign.Center;
         startUnitsField.TextComponent.BestFit = true;
         startUnitsField.SetTextWithoutNotify((startUnits ?? c_defaultStartUnits).ToString(CultureInfo.InvariantCulture));
