@@ -92,17 +92,6 @@ public static class SceneBuilder
             cameraRig.AddComponent<LabelCrowd>(l => l.m_camera = camera);
         }
 
-        // The UI camera renders the units menu previews; off until the previews use it.
-        var uiCameraObject = new SceneObject("UICamera");
-        var uiCamera = uiCameraObject.AddComponent<Camera>(c =>
-        {
-            c.Enabled = false;
-            c.Orthographic = true;
-            c.Clear = CameraClear.DepthOnly;
-            c.Depth = 1;
-        });
-        _ = camera;
-
         var levelRoot = new SceneObject("LevelRoot");
 
         var canvasObject = new SceneObject("Canvas", ui: true);
@@ -149,8 +138,6 @@ public static class SceneBuilder
         var controller = controllerObject.AddComponent<GameController>(c =>
         {
             c.m_cameraController = cameraController;
-            c.m_uiCamera = uiCamera;
-            c.m_canvasTransform = ui;
             c.m_levelRootTransform = levelRoot.Transform;
             c.m_background = background;
             c.m_backgroundBlack = backgroundBlack;

@@ -94,19 +94,6 @@ public sealed class LabelCrowd : Behaviour
         }
     }
 
-    /// <summary>Nearest first (an insertion sort: a short list, nearly sorted from frame to frame).</summary>
-    private void Sort()
-    {
-        for (int i = 1; i < m_count; i++)
-        {
-            var e = m_entries[i];
-            int j = i - 1;
-            while (j >= 0 && e.depth < m_entries[j].depth)
-            {
-                m_entries[j + 1] = m_entries[j];
-                j--;
-            }
-            m_entries[j + 1] = e;
-        }
-    }
+    /// <summary>Nearest first.</summary>
+    private void Sort() => StableSort.Sort(m_entries.AsSpan(0, m_count), static (a, b) => a.depth.CompareTo(b.depth));
 }

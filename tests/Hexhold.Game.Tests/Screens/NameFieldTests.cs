@@ -5,12 +5,12 @@ namespace Hexhold.Game.Tests.Screens;
 /// <summary>The main menu's name field as a player uses it: click, type, Enter; the character limit.</summary>
 public sealed class NameFieldTests
 {
-    private static (World world, SceneBuilder.MainScene scene, ScriptedInput input, Vector2 field) Menu()
+    private static (TestWorld world, SceneBuilder.MainScene scene, ScriptedInput input, Vector2 field) Menu()
     {
         var (world, scene) = NewScene();
         UntilMenuRevealed(world, scene);
         Frames(world, 30);
-        var input = new ScriptedInput(world) { FrameSeconds = c_frame };
+        var input = new ScriptedInput(world.World) { FrameSeconds = c_frame };
         var centre = ((UiRect)scene.mainMenu.nameField.Transform).WorldRect.Center * scene.canvas.ScaleFactor;
         return (world, scene, input, centre);
     }

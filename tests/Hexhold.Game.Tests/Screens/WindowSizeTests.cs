@@ -23,7 +23,7 @@ public sealed class WindowSizeTests
     {
         var (world, scene) = NewScene(new GameOptions { GotoState = goal, StartUnits = 12 });
         using var _ = world;
-        world.ScreenSize = new Vector2(width, height);
+        world.World.ScreenSize = new Vector2(width, height);
         var director = ScreenDirector.Attach(scene, new GameOptions { GotoState = goal })!;
         director.FastForward();
         Assert.True(director.goalReached, goal);

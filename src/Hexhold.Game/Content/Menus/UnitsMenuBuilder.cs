@@ -107,7 +107,7 @@ public static class UnitsMenuBuilder
         r.SizeDelta = s_cardSize;
         var face = UiKit.Plate(r, "Frame", new Vector2(0, c_previewY), s_previewSize + new Vector2(16, 16), s_cardColor, outline: 3);
         var button = face.SceneObject.AddComponent<Button>(b => b.PressedScale = 0.97f);
-        button.OnClick.AddListener(GameEvents.RaiseButtonPressed);
+        button.OnClick.AddListener(GameEvents.Of(o.World).RaiseButtonPressed);
         var image = UiKit.Rect(face.Transform, "Image", Vector2.Zero, s_previewSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
         var lockImage = UiKit.Icon(face.Transform, "Lock", ProgressArt.c_lock, new Vector2(s_previewSize.X * 0.5f - 30, s_previewSize.Y * 0.5f - 34), new Vector2(84, 84));
         var classText = UiKit.Label(face.Transform, "Class", "", Vector2.Zero, new Vector2(s_previewSize.X, 38), 32);
