@@ -12,7 +12,7 @@ public sealed class WindowSizeTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (720, 405), (1280, 720), (720, 1280) })
-            foreach (var goal in new[] { "MainMenu", "Game", "UnitsMenu:Samurai:Skin4", "MapMenu", "Victory", "Defeat", "SettingsMenu", "UnlockPopup:Barbarian:None" })
+            foreach (var goal in new[] { "MainMenu", "Game", "UnitsMenu:Samurai:Skin4", "MapMenu", "Victory", "Defeat", "SettingsMenu", "UnlockPopup:Barbarian:None", "Pause" })
                 data.Add(w, h, goal);
         return data;
     }
@@ -56,10 +56,13 @@ public sealed class WindowSizeTests
                 what + " at " + r + " leaves the window " + bounds);
         }
         Assert.True(looked >= 2, goal + ": only " + looked + " texts on show");
-        // No text runs into another (a screen squeezed into a short window would pile them up).
+        // No text runs into another (a screen squeezed into a short window would pile them up);
+        // a screen that dims what lies under it (the pause overlay over the HUD) may cover it.
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
             {
+                var (si, sj) = (ScreenOf(shown[i].text, canvas), ScreenOf(shown[j].text, canvas));
+                if (si != sj && (Dims(si) || Dims(sj))) continue;
                 Rect a = shown[i].rect, b = shown[j].rect;
                 const float give = 2f;
                 bool overlap = a.X + give < b.XMax && b.X + give < a.XMax && a.Y + give < b.YMax && b.Y + give < a.YMax;
@@ -88,6 +91,16 @@ public sealed class WindowSizeTests
         }
         return true;
     }
+
+    /// <summary>The screen a text belongs to: the canvas's child that holds it.</summary>
+    private static Transform ScreenOf(Text text, Canvas canvas)
+    {
+        var t = text.Transform;
+        while (t.Parent != null && t.Parent != canvas.Transform) t = t.Parent;
+        return t;
+    }
+
+    private static bool Dims(Transform screen) => screen.Children.Any(c => c.SceneObject.Name == "Dim" && c.SceneObject.ActiveSelf);
 
     private static string Path(Transform t) => t.Parent == null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
 }
