@@ -16,6 +16,11 @@ namespace Hexhold.Bench;
 /// idle): six bot-driven squads on a field with neutral peasants and castles, 120 s of match
 /// time at 0.02 s per frame. "normal" has 6 × 20 squad units and 120 neutrals; "stress" has
 /// 6 × 127 and 40 neutrals (about 800 units). Goals: 1,000× and 500× real time, 0 bytes per frame.
+/// Each match prints a hash of its end state (units, squads, castles, the random source), which
+/// changes when anything changes what happens in it.
+/// Options: <c>normal</c> or <c>stress</c> (only that match), <c>--repeat N</c> (unreported warm-up
+/// matches, default 1), <c>--rounds N</c> (each match N times), <c>--no-physics</c> (no unit
+/// collision), <c>--profile</c> (time per frame phase, hook and behaviour type, and system).
 /// </summary>
 public sealed class UnitsBench : IBenchmark
 {
@@ -23,6 +28,7 @@ public sealed class UnitsBench : IBenchmark
     private const float c_matchSeconds = 120f;
 
     private static bool s_physics = true;
+    private static bool s_profile;
 
     public string Name => "units";
     public string Description => "squads, units, bots and castles: normal and ~800-unit matches; real-time factor and bytes per frame";
@@ -31,16 +37,28 @@ public sealed class UnitsBench : IBenchmark
     {
         // --no-physics leaves out the engine's unit collision, to see the game's own share.
         s_physics = Array.IndexOf(args, "--no-physics") < 0;
+        s_profile = Array.IndexOf(args, "--profile") >= 0;
         bool onlyNormal = Array.IndexOf(args, "normal") >= 0, onlyStress = Array.IndexOf(args, "stress") >= 0;
         bool ok = true;
         // A first, unreported match lets the JIT reach its optimised code, as it has after the first match of a session.
-        int repeat = 1;
-        int ri = Array.IndexOf(args, "--repeat");
-        if (ri >= 0 && ri + 1 < args.Length && int.TryParse(args[ri + 1], out var r)) repeat = System.Math.Max(1, r);
+        int repeat = IntOption(args, "--repeat", 1);
+        int rounds = IntOption(args, "--rounds", 1);
         for (int i = 0; i < repeat; i++) RunScenario("warm-up", 20, 120, 0, quiet: true);
-        if (!onlyStress) ok &= RunScenario("normal", 20, 120, 1000);
-        if (!onlyNormal) ok &= RunScenario("stress", 127, 40, 500);
+        for (int i = 0; i < rounds; i++)
+        {
+            if (!onlyStress) ok &= RunScenario("normal", 20, 120, 1000);
+            if (!onlyNormal) ok &= RunScenario("stress", 127, 40, 500);
+        }
         return ok;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0) return fallback;
+        if (i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v >= 1) return v;
+        Console.Error.WriteLine($"{name} needs a whole number of at least 1; using {fallback}");
+        return fallback;
     }
 
     private static bool RunScenario(string name, int unitsPerSquad, int neutrals, double goalFactor, bool quiet = false)
@@ -55,6 +73,8 @@ public sealed class UnitsBench : IBenchmark
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var profile = s_profile && !quiet ? new WorldProfile() : null;
+        world.Profile = profile;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int gen0Before = GC.CollectionCount(0);
         long started = Stopwatch.GetTimestamp();
@@ -65,6 +85,7 @@ public sealed class UnitsBench : IBenchmark
             if ((i & 255) == 0) peakUnits = System.Math.Max(peakUnits, CountActive(controller));
         }
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        world.Profile = null;
         if (!s_physics && !quiet) Console.WriteLine($"[{name}] without unit collision");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int measured = frames - warmup;
@@ -73,11 +94,62 @@ public sealed class UnitsBench : IBenchmark
         if (quiet) return true;
         int kills = 0;
         foreach (var s in controller.squadControllers) kills += s.killsCount;
-        Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}");
+        Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}, state hash {StateHash(world, controller):x16}");
+        if (profile != null) PrintProfile(name, profile);
         bool fast = factor >= goalFactor, clean = allocated == 0;
         Console.WriteLine($"[{name}] {measured} frames in {elapsed * 1000:0} ms: {factor:0}x real time (goal {goalFactor}x) {(fast ? "met" : "missed")}, {elapsed * 1e6 / measured:0.0} us per frame");
         Console.WriteLine($"[{name}] allocated {allocated} bytes, {perFrame:0.#} per frame (goal 0) {(clean ? "met" : "missed")}; gen-0 collections {GC.CollectionCount(0) - gen0Before}");
         return fast && clean;
+    }
+
+    private static void PrintProfile(string name, WorldProfile profile)
+    {
+        double frames = System.Math.Max(1, profile.Frames);
+        Console.WriteLine($"[{name}] profile over {profile.Frames} frames (timing each call adds to every figure), us per frame:");
+        var entries = profile.Entries.OrderByDescending(e => e.Kind == "phase").ThenByDescending(e => e.Ticks);
+        foreach (var e in entries)
+            Console.WriteLine($"  {e.Kind,-18} {e.Name,-28} {e.Milliseconds * 1000 / frames,9:0.00}  calls/frame {e.Calls / frames,8:0.0}  ns/call {e.Milliseconds * 1e6 / System.Math.Max(1, e.Calls),8:0}");
+    }
+
+    /// <summary>FNV-1a over what the match leaves: every unit, every squad, every castle and the next random number.</summary>
+    private static ulong StateHash(World world, GameController controller)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(ulong v)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                h ^= (v >> (8 * i)) & 0xff;
+                h *= 1099511628211UL;
+            }
+        }
+        void MixFloat(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        var squads = controller.squadControllers;
+        foreach (var u in controller.units)
+        {
+            Mix(u.SceneObject.ActiveSelf ? 1UL : 0UL);
+            var p = u.position;
+            MixFloat(p.X);
+            MixFloat(p.Z);
+            MixFloat(u.health);
+            Mix((ulong)u.state);
+            Mix((ulong)(u.squad == null ? -1 : squads.IndexOf(u.squad)));
+        }
+        foreach (var s in squads)
+        {
+            Mix((ulong)s.killsCount);
+            Mix((ulong)s.unitsCount);
+            MixFloat(s.position.X);
+            MixFloat(s.position.Z);
+            MixFloat(s.deadTimer);
+        }
+        foreach (var c in controller.m_currentLevel!.capturePoints)
+        {
+            Mix((ulong)(c.owner == null ? -1 : squads.IndexOf(c.owner)));
+            MixFloat(c.m_spawnTimer);
+        }
+        Mix(world.Rng.NextUInt());
+        return h;
     }
 
     private static int CountActive(GameController controller)

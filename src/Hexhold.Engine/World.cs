@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -110,6 +111,9 @@ public sealed class World : IDisposable
         get => Input.ScreenSize;
         set => Input.ScreenSize = value;
     }
+
+    /// <summary>Diagnostics: while set, every phase, hook call and system of a frame is timed into it (slower).</summary>
+    public WorldProfile? Profile { get; set; }
 
     /// <summary>Measures text for layout; the backend installs one with real font metrics.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
@@ -239,6 +243,12 @@ public sealed class World : IDisposable
         Clock.Time += gameSeconds;
         Clock.RealTime += frameSeconds;
 
+        if (Profile != null)
+        {
+            AdvanceProfiled(frameSeconds, gameSeconds, paused, Profile);
+            return;
+        }
+
         for (int i = 0; i < m_frameStartSystems.Count; i++)
         {
             var system = m_frameStartSystems[i];
@@ -266,6 +276,91 @@ public sealed class World : IDisposable
         Input.EndFrame();
     }
 
+    /// <summary>The rest of <see cref="Advance(float)"/> in the same order, each part timed into the profile.</summary>
+    private void AdvanceProfiled(float frameSeconds, float gameSeconds, bool paused, WorldProfile profile)
+    {
+        profile.Frames++;
+        long mark = Stopwatch.GetTimestamp();
+        long Lap(string phase)
+        {
+            long now = Stopwatch.GetTimestamp();
+            profile.AddPhase(phase, now - mark);
+            return now;
+        }
+        for (int i = 0; i < m_frameStartSystems.Count; i++) RunSystemProfiled(m_frameStartSystems[i], 0, profile);
+        mark = Lap("frame-start systems");
+        MergeIncoming();
+        RunStarts(paused);
+        mark = Lap("starts");
+        if (!paused)
+        {
+            m_accumulator += frameSeconds;
+            int steps = 0;
+            while (m_accumulator >= Clock.StepSeconds - StepTolerance && steps < MaxStepsPerFrame)
+            {
+                m_accumulator -= Clock.StepSeconds;
+                steps++;
+                Clock.StepCount++;
+                Clock.DeltaSeconds = Clock.StepSeconds;
+                RunHookProfiled(m_step, Hook.PhysicsStep, paused: false, profile);
+                mark = Lap("step hooks");
+                for (int i = 0; i < m_stepSystems.Count; i++) RunSystemProfiled(m_stepSystems[i], 1, profile);
+                mark = Lap("step systems");
+            }
+            CapAccumulator();
+        }
+        Clock.DeltaSeconds = gameSeconds;
+        for (int i = 0; i < m_frameSystems.Count; i++) RunSystemProfiled(m_frameSystems[i], 2, profile);
+        mark = Lap("frame systems");
+        RunHookProfiled(m_frame, Hook.Frame, paused, profile);
+        mark = Lap("frame hooks");
+        RunSequences(frameEnd: false, paused);
+        mark = Lap("sequences");
+        RunHookProfiled(m_late, Hook.LateFrame, paused, profile);
+        mark = Lap("late hooks");
+        RunSequences(frameEnd: true, paused);
+        EndOfFrame();
+        Input.EndFrame();
+        Lap("end of frame");
+    }
+
+    /// <summary>Runs a frame-start (0), step (1) or frame (2) system, timed.</summary>
+    private void RunSystemProfiled(object system, int kind, WorldProfile profile)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            if (kind == 0) ((IFrameStartSystem)system).AtFrameStart(this);
+            else if (kind == 1) ((IStepSystem)system).AfterPhysicsStep(this);
+            else ((IFrameSystem)system).BeforeFrame(this);
+        }
+        catch (Exception ex) { ReportSystemFailure(system, ex); }
+        profile.AddSystem(system, Stopwatch.GetTimestamp() - start);
+    }
+
+    private void RunHookProfiled(List<Behaviour> list, Hook hook, bool paused, WorldProfile profile)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.m_started || !b.IsActiveAndEnabled) continue;
+            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
+            long start = Stopwatch.GetTimestamp();
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Frame: b.OnFrame(); break;
+                    case Hook.PhysicsStep: b.OnPhysicsStep(); break;
+                    case Hook.LateFrame: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception ex) { ReportHookFailure(b, hook, ex); }
+            profile.AddHook(hook, b.GetType(), Stopwatch.GetTimestamp() - start);
+        }
+    }
+
     /// <summary>Fills the input from <paramref name="source"/>, then advances one frame.</summary>
     public void Advance(float frameSeconds, IInputSource source)
     {
@@ -291,6 +386,11 @@ public sealed class World : IDisposable
                 catch (Exception ex) { ReportSystemFailure(system, ex); }
             }
         }
+        CapAccumulator();
+    }
+
+    private void CapAccumulator()
+    {
         if (m_accumulator >= Clock.StepSeconds - StepTolerance)
         {
             // Capped: keep only the part of a step, so a long frame is not paid back later.
