@@ -94,7 +94,7 @@ public sealed class UnitsBench : IBenchmark
         if (quiet) return true;
         int kills = 0;
         foreach (var s in controller.squadControllers) kills += s.killsCount;
-        Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}, state hash {StateHash(world, controller):x16}");
+        Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}, registered {controller.units.Count}, state hash {StateHash(world, controller):x16}");
         if (profile != null) PrintProfile(name, profile);
         bool fast = factor >= goalFactor, clean = allocated == 0;
         Console.WriteLine($"[{name}] {measured} frames in {elapsed * 1000:0} ms: {factor:0}x real time (goal {goalFactor}x) {(fast ? "met" : "missed")}, {elapsed * 1e6 / measured:0.0} us per frame");
@@ -108,10 +108,11 @@ public sealed class UnitsBench : IBenchmark
         Console.WriteLine($"[{name}] profile over {profile.Frames} frames (timing each call adds to every figure), us per frame:");
         var entries = profile.Entries.OrderByDescending(e => e.Kind == "phase").ThenByDescending(e => e.Ticks);
         foreach (var e in entries)
-            Console.WriteLine($"  {e.Kind,-18} {e.Name,-28} {e.Milliseconds * 1000 / frames,9:0.00}  calls/frame {e.Calls / frames,8:0.0}  ns/call {e.Milliseconds * 1e6 / System.Math.Max(1, e.Calls),8:0}");
+            if (e.Kind == "list") Console.WriteLine($"  {e.Kind,-18} {e.Name,-28} {e.Ticks / (double)System.Math.Max(1, e.Calls),9:0.0} behaviours per pass");
+            else Console.WriteLine($"  {e.Kind,-18} {e.Name,-28} {e.Milliseconds * 1000 / frames,9:0.00}  calls/frame {e.Calls / frames,8:0.0}  ns/call {e.Milliseconds * 1e6 / System.Math.Max(1, e.Calls),8:0}  B/frame {e.Bytes / frames,6:0.0}");
     }
 
-    /// <summary>FNV-1a over what the match leaves: every unit, every squad, every castle and the next random number.</summary>
+    /// <summary>FNV-1a over what the match leaves: every unit (in the order first registered), every squad, every castle and the next random number.</summary>
     private static ulong StateHash(World world, GameController controller)
     {
         ulong h = 14695981039346656037UL;
@@ -125,8 +126,10 @@ public sealed class UnitsBench : IBenchmark
         }
         void MixFloat(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
         var squads = controller.squadControllers;
+        var seen = new HashSet<UnitController>();
         foreach (var u in controller.units)
         {
+            if (!seen.Add(u)) continue;
             Mix(u.SceneObject.ActiveSelf ? 1UL : 0UL);
             var p = u.position;
             MixFloat(p.X);

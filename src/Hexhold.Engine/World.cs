@@ -165,6 +165,28 @@ public sealed class World : IDisposable
         return made;
     }
 
+    /// <summary>The per-world singleton of the type if one has been made or set, else null (makes none).</summary>
+    public T? ServiceOrNull<T>() where T : class
+    {
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        return (uint)slot < (uint)services.Length && services[slot] is { } s ? Unsafe.As<T>(s) : null;
+    }
+
+    /// <summary>
+    /// A per-world singleton, made on first use by <paramref name="create"/> from this world.
+    /// Give a static lambda: the look-up then allocates nothing, unlike a lambda that captures.
+    /// </summary>
+    public T Service<T>(Func<World, T> create) where T : class
+    {
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        var made = create(this);
+        SetService(made);
+        return made;
+    }
+
     public void SetService<T>(T value) where T : class
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -281,10 +303,13 @@ public sealed class World : IDisposable
     {
         profile.Frames++;
         long mark = Stopwatch.GetTimestamp();
+        long markBytes = GC.GetAllocatedBytesForCurrentThread();
         long Lap(string phase)
         {
             long now = Stopwatch.GetTimestamp();
-            profile.AddPhase(phase, now - mark);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            profile.AddPhase(phase, now - mark, bytes - markBytes);
+            markBytes = bytes;
             return now;
         }
         for (int i = 0; i < m_frameStartSystems.Count; i++) RunSystemProfiled(m_frameStartSystems[i], 0, profile);
@@ -327,6 +352,7 @@ public sealed class World : IDisposable
     /// <summary>Runs a frame-start (0), step (1) or frame (2) system, timed.</summary>
     private void RunSystemProfiled(object system, int kind, WorldProfile profile)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         try
         {
@@ -335,17 +361,20 @@ public sealed class World : IDisposable
             else ((IFrameSystem)system).BeforeFrame(this);
         }
         catch (Exception ex) { ReportSystemFailure(system, ex); }
-        profile.AddSystem(system, Stopwatch.GetTimestamp() - start);
+        long ticks = Stopwatch.GetTimestamp() - start;
+        profile.AddSystem(system, ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     private void RunHookProfiled(List<Behaviour> list, Hook hook, bool paused, WorldProfile profile)
     {
         int count = list.Count;
+        profile.AddListed(hook, count);
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (!b.m_started || !b.IsActiveAndEnabled) continue;
             if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             try
             {
@@ -357,7 +386,8 @@ public sealed class World : IDisposable
                 }
             }
             catch (Exception ex) { ReportHookFailure(b, hook, ex); }
-            profile.AddHook(hook, b.GetType(), Stopwatch.GetTimestamp() - start);
+            long ticks = Stopwatch.GetTimestamp() - start;
+            profile.AddHook(hook, b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 
@@ -552,8 +582,16 @@ public sealed class World : IDisposable
                 continue;
             }
             b.m_started = true;
+            var profile = Profile;
+            long bytes = profile == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+            long started = profile == null ? 0 : Stopwatch.GetTimestamp();
             try { b.OnStart(); }
             catch (Exception ex) { ReportHookFailure(b, Hook.Start, ex); }
+            if (profile != null)
+            {
+                long ticks = Stopwatch.GetTimestamp() - started;
+                profile.AddHook(Hook.Start, b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            }
         }
         if (kept < count) m_pendingStart.RemoveRange(kept, count - kept);
     }

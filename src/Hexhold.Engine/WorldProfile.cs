@@ -4,7 +4,8 @@ namespace Hexhold.Engine;
 
 /// <summary>
 /// Diagnostics for benchmarks: while set as <see cref="World.Profile"/>, the world times each
-/// phase of a frame, each hook call by hook and behaviour type, and each system. Timing every
+/// phase of a frame, each hook call by hook and behaviour type, and each system, and counts the
+/// bytes each allocated. Timing every
 /// call costs a few tens of nanoseconds each, so the figures are for comparing shares, not for
 /// absolute speed.
 /// </summary>
@@ -23,6 +24,8 @@ public sealed class WorldProfile
         public string Name { get; }
         public long Calls { get; internal set; }
         public long Ticks { get; internal set; }
+        /// <summary>Bytes the calls allocated on the world's thread.</summary>
+        public long Bytes { get; internal set; }
         public double Milliseconds => Ticks * 1000.0 / Stopwatch.Frequency;
     }
 
@@ -30,6 +33,7 @@ public sealed class WorldProfile
     private readonly Dictionary<Type, Entry> m_systems = new();
     private readonly Dictionary<string, Entry> m_phases = new(StringComparer.Ordinal);
     private readonly List<Entry> m_all = new();
+    private readonly Entry?[] m_listed = new Entry?[16];
 
     /// <summary>Everything measured so far, in the order first met.</summary>
     public IReadOnlyList<Entry> Entries => m_all;
@@ -43,11 +47,12 @@ public sealed class WorldProfile
         {
             e.Calls = 0;
             e.Ticks = 0;
+            e.Bytes = 0;
         }
         Frames = 0;
     }
 
-    internal void AddHook(Hook hook, Type type, long ticks)
+    internal void AddHook(Hook hook, Type type, long ticks, long bytes)
     {
         if (!m_hooks.TryGetValue(((int)hook, type), out var e))
         {
@@ -57,9 +62,23 @@ public sealed class WorldProfile
         }
         e.Calls++;
         e.Ticks += ticks;
+        e.Bytes += bytes;
     }
 
-    internal void AddSystem(object system, long ticks)
+    /// <summary>How many behaviours the hook's list holds (active or not): one call per pass, the count as ticks.</summary>
+    internal void AddListed(Hook hook, int count)
+    {
+        ref var e = ref m_listed[(int)hook];
+        if (e == null)
+        {
+            e = new Entry("list", "listed " + hook);
+            m_all.Add(e);
+        }
+        e.Calls++;
+        e.Ticks += count;
+    }
+
+    internal void AddSystem(object system, long ticks, long bytes)
     {
         var type = system.GetType();
         if (!m_systems.TryGetValue(type, out var e))
@@ -70,9 +89,10 @@ public sealed class WorldProfile
         }
         e.Calls++;
         e.Ticks += ticks;
+        e.Bytes += bytes;
     }
 
-    internal void AddPhase(string phase, long ticks)
+    internal void AddPhase(string phase, long ticks, long bytes)
     {
         if (!m_phases.TryGetValue(phase, out var e))
         {
@@ -82,5 +102,6 @@ public sealed class WorldProfile
         }
         e.Calls++;
         e.Ticks += ticks;
+        e.Bytes += bytes;
     }
 }

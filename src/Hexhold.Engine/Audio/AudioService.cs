@@ -67,7 +67,7 @@ public sealed class AudioService : IFrameSystem
     }
 
     /// <summary>The service of a world, made on first use.</summary>
-    public static AudioService For(World world) => world.Service(() => new AudioService(world));
+    public static AudioService For(World world) => world.Service(static w => new AudioService(w));
 
     public IAudioBackend Backend => m_backend;
 

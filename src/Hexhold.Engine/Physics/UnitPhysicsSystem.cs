@@ -51,7 +51,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
     }
 
     /// <summary>The world's system, made and registered as a step system on first use.</summary>
-    public static UnitPhysicsSystem Of(World world) => world.Service(() => new UnitPhysicsSystem(world));
+    public static UnitPhysicsSystem Of(World world) => world.Service(static w => new UnitPhysicsSystem(w));
 
     /// <summary>Share of an overlap between two bodies removed in one step (0..1).</summary>
     public float Softness { get; set; } = 0.5f;

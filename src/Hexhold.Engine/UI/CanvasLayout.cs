@@ -12,10 +12,10 @@ public sealed class CanvasLayout : IFrameStartSystem
     {
     }
 
-    public static CanvasLayout For(World world) => world.Service(() =>
+    public static CanvasLayout For(World world) => world.Service(static w =>
     {
         var system = new CanvasLayout();
-        world.AddFrameStartSystem(system);
+        w.AddFrameStartSystem(system);
         return system;
     });
 

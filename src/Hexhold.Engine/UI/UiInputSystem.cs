@@ -48,10 +48,10 @@ public sealed class UiInputSystem : IFrameSystem
     private UiInputSystem(World world) => m_world = world;
 
     /// <summary>The router of a world, made and installed on first use.</summary>
-    public static UiInputSystem For(World world) => world.Service(() =>
+    public static UiInputSystem For(World world) => world.Service(static w =>
     {
-        var system = new UiInputSystem(world);
-        world.AddFrameSystem(system);
+        var system = new UiInputSystem(w);
+        w.AddFrameSystem(system);
         return system;
     });
 

@@ -80,6 +80,7 @@ public sealed partial class GameController
         for (int i = 0; i < m_units.Count; i++)
         {
             var unit = m_units[i];
+            unit.m_registered = false;
             if (!SceneObject.IsAlive(unit)) continue;
             unit.DetachSquad();
             unit.SceneObject.SetActive(false);
@@ -410,11 +411,19 @@ public sealed partial class GameController
         return unit;
     }
 
-    /// <summary>Registers a new unit; one that joined the player's squad refreshes the standings at once.</summary>
+    /// <summary>
+    /// Registers a new unit (a unit taken from the pool again keeps its one entry, so the list
+    /// holds each unit once and stops growing once the pools do); one that joined the player's
+    /// squad refreshes the standings at once.
+    /// </summary>
     public void ProcessUnitCreated(UnitController _unit)
     {
         _unit.Initialize();
-        m_units.Add(_unit);
+        if (!_unit.m_registered)
+        {
+            _unit.m_registered = true;
+            m_units.Add(_unit);
+        }
         if (m_mySquadController != null && _unit.squad == m_mySquadController) UpdatePlayersStats();
     }
 

@@ -162,6 +162,11 @@ public sealed partial class GameController : Behaviour
     public List<SquadController> squadControllers => m_squadControllers;
     public List<UnitController> units => m_units;
     public NavigationAgent? NavigationAgent => m_navigationAgent;
+    /// <summary>
+    /// The answer buffer of the units' path queries: each unit copies its path out at once, so
+    /// one shared buffer serves them all and a unit's first path allocates nothing.
+    /// </summary>
+    internal NavPath UnitPathScratch { get; } = new();
     public PlayerMaterialsData NeutralMaterialsData => m_neutralMaterialsData;
     public Level? currentLevel => m_currentLevel;
     public List<CapturePointController>? capturePoints => SceneObject.IsAlive(m_currentLevel) ? m_currentLevel!.capturePoints : null;

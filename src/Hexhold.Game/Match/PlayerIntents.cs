@@ -50,11 +50,11 @@ public sealed class PlayerIntents : IFrameSystem
         m_router = router;
     }
 
-    public static PlayerIntents For(World world) => world.Service(() =>
+    public static PlayerIntents For(World world) => world.Service(static w =>
     {
         // The router first: a frame system runs in the order it was added.
-        var intents = new PlayerIntents(world, UiInputSystem.For(world));
-        world.AddFrameSystem(intents);
+        var intents = new PlayerIntents(w, UiInputSystem.For(w));
+        w.AddFrameSystem(intents);
         // Asked first in the middle of a frame: this frame's input is still there to read.
         intents.Refresh();
         return intents;

@@ -25,11 +25,11 @@ public sealed class ScreenKeys : IFrameSystem
     }
 
     /// <summary>The world's key handling, made and installed (after the intents) on first use.</summary>
-    public static ScreenKeys For(World world) => world.Service(() =>
+    public static ScreenKeys For(World world) => world.Service(static w =>
     {
-        var intents = PlayerIntents.For(world);
-        var keys = new ScreenKeys(world, intents);
-        world.AddFrameSystem(keys);
+        var intents = PlayerIntents.For(w);
+        var keys = new ScreenKeys(w, intents);
+        w.AddFrameSystem(keys);
         return keys;
     });
 

@@ -19,7 +19,7 @@ public sealed class VibrationController : Behaviour
     public VibrationController() => World.Current.Service<Registration>().controller = this;
 
     /// <summary>The vibration controller of the current world, or null when the scene has none.</summary>
-    public static VibrationController? instance => World.CurrentOrNull?.Service<Registration>().controller;
+    public static VibrationController? instance => World.CurrentOrNull?.ServiceOrNull<Registration>()?.controller;
 
     protected override void OnCreate()
     {

@@ -22,8 +22,7 @@ public class AISquadController : Behaviour
     public Transform? m_transform;
     public float m_AITimer;
     public float m_AITime = 0.35f;
-    public readonly List<Vector3> m_path = new();
-    public NavPath? m_navigationPath;
+    public readonly List<Vector3> m_path = new(16);
     public float m_randomWalkingTimer;
     public float m_randomWalkingTime = 3f;
     public float m_randomTimer;
@@ -168,7 +167,8 @@ public class AISquadController : Behaviour
     /// </summary>
     public void FindPath(Vector3 target)
     {
-        var agent = GameController.Of(World)?.NavigationAgent;
+        var controller = GameController.Of(World);
+        var agent = controller?.NavigationAgent;
         if (agent == null || m_transform == null) return;
         agent.Warp(m_transform.LocalPosition);
         if (!agent.IsOnNavMesh)
@@ -177,14 +177,14 @@ public class AISquadController : Behaviour
             agent.Enabled = true;
             if (!agent.IsOnNavMesh) return;
         }
-        m_navigationPath ??= new NavPath();
-        if (!agent.CalculatePath(target, m_navigationPath))
+        var found = controller!.UnitPathScratch;
+        if (!agent.CalculatePath(target, found))
         {
             // The same unreachable goal, asked for at every decision, is kept once rather than piling up.
             if (m_path.Count == 0 || m_path[m_path.Count - 1] != target) m_path.Add(target);
             return;
         }
-        var corners = m_navigationPath.Corners;
+        var corners = found.Corners;
         m_path.Clear();
         for (int i = 1; i < corners.Count; i++) m_path.Add(corners[i]);
     }

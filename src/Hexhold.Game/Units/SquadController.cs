@@ -21,7 +21,8 @@ public class SquadController : Behaviour
     private const float c_turningThreshold = 0.1f;
     private const float c_diagonal = 0.70710677f;
 
-    public readonly List<UnitController> m_units = new();
+    // Room for the largest squad spawning makes (127), so joining units does not grow the list mid-match.
+    public readonly List<UnitController> m_units = new(128);
     public int m_unitsHexRadius;
     public float c_cellRadius = 1.25f;
     public Transform? m_transform;
@@ -57,12 +58,16 @@ public class SquadController : Behaviour
     public float m_deadTime = 5f;
     private readonly Dictionary<UnitClass, UnitSkin> m_unitBestSkins = new();
 
-    // The formation's cells in the plane for the current radius, rebuilt only when the radius changes.
-    private readonly List<CubeCoord> m_spiral = new(128);
-    private readonly List<Vector2> m_spiralCells = new(128);
+    // The formation's cells in the plane for the current radius, rebuilt only when the radius
+    // changes; room for radius 9 (271 cells) up front, so a growing squad does not grow the lists.
+    private const int c_spiralCapacity = 271;
+    private readonly List<CubeCoord> m_spiral = new(c_spiralCapacity);
+    private readonly List<Vector2> m_spiralCells = new(c_spiralCapacity);
     private int m_spiralRadius = -1;
     private float m_spiralCellSize = -1;
-    private Vector2[] m_enemyPositions = new Vector2[32];
+    // Room for twice the largest squad spawning makes (127; neutrals may join beyond it), so a
+    // fight does not grow it mid-match.
+    private Vector2[] m_enemyPositions = new Vector2[256];
 
     /// <summary>Called first on every change of the unit count, with this squad.</summary>
     public Action<SquadController>? OnUnitsCountChanged

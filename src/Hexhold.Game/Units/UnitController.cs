@@ -41,10 +41,10 @@ public class UnitController : Behaviour
     public float m_toDestinationSqrMagnitudeLastFixedUpdate;
     public float m_stuckTimer;
     public float m_stuckTime = 3f;
-    public readonly List<Vector3> m_path = new();
+    // Room for a long path up front, so a unit's paths never grow the list during a match.
+    public readonly List<Vector3> m_path = new(16);
     public float m_pathFollowingTimer;
     public float m_pathFollowingTime = 2f;
-    public NavPath? m_navigationPath;
     public const float m_healthMax = 50f;
     public float m_health = 50f;
     public float m_healthRegeneration = 2f;
@@ -67,6 +67,8 @@ public class UnitController : Behaviour
     private Action<string>? m_onAnimationEvent;
     private Animator? m_subscribedAnimator;
     private bool m_facingDirty = true;
+    /// <summary>In the match controller's list of units (which keeps each unit once).</summary>
+    internal bool m_registered;
 
     /// <summary>The owning squad; null means neutral.</summary>
     public SquadController? squad => m_squad;
@@ -178,7 +180,8 @@ public class UnitController : Behaviour
     /// </summary>
     public void FindPath()
     {
-        var agent = GameController.Of(World)?.NavigationAgent;
+        var controller = GameController.Of(World);
+        var agent = controller?.NavigationAgent;
         if (agent == null) return;
         agent.Warp(position);
         if (!agent.IsOnNavMesh)
@@ -187,9 +190,9 @@ public class UnitController : Behaviour
             agent.Enabled = true;
             if (!agent.IsOnNavMesh) return;
         }
-        m_navigationPath ??= new NavPath();
-        if (!agent.CalculatePath(m_destination, m_navigationPath)) return;
-        var corners = m_navigationPath.Corners;
+        var found = controller!.UnitPathScratch;
+        if (!agent.CalculatePath(m_destination, found)) return;
+        var corners = found.Corners;
         m_path.Clear();
         for (int i = 0; i < corners.Count; i++) m_path.Add(corners[i]);
         if (m_path.Count > 0) SetDestination(m_path[m_path.Count - 1]);
