@@ -19,13 +19,15 @@ namespace Hexhold.Bench;
 /// Each match prints a hash of its end state (units, squads, castles, the random source), which
 /// changes when anything changes what happens in it.
 /// Options: <c>normal</c> or <c>stress</c> (only that match), <c>--repeat N</c> (unreported warm-up
-/// matches, default 1), <c>--rounds N</c> (each match N times), <c>--no-physics</c> (no unit
+/// matches, default 1), <c>--rounds N</c> (each match N times), <c>--seconds N</c> (length of the
+/// reported matches, default 120; the first 2 s are not measured), <c>--no-physics</c> (no unit
 /// collision), <c>--profile</c> (time per frame phase, hook and behaviour type, and system).
 /// </summary>
 public sealed class UnitsBench : IBenchmark
 {
     private const float c_frameSeconds = 0.02f;
     private const float c_matchSeconds = 120f;
+    private static float s_matchSeconds = c_matchSeconds;
 
     private static bool s_physics = true;
     private static bool s_profile;
@@ -42,6 +44,7 @@ public sealed class UnitsBench : IBenchmark
         bool ok = true;
         // A first, unreported match lets the JIT reach its optimised code, as it has after the first match of a session.
         int repeat = IntOption(args, "--repeat", 1);
+        s_matchSeconds = IntOption(args, "--seconds", (int)c_matchSeconds);
         int rounds = IntOption(args, "--rounds", 1);
         for (int i = 0; i < repeat; i++) RunScenario("warm-up", 20, 120, 0, quiet: true);
         for (int i = 0; i < rounds; i++)
@@ -67,7 +70,7 @@ public sealed class UnitsBench : IBenchmark
         using var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = 11 });
         var controller = Build(world, unitsPerSquad, neutrals);
 
-        int frames = (int)MathF.Round(c_matchSeconds / c_frameSeconds);
+        int frames = (int)MathF.Round((quiet ? c_matchSeconds : s_matchSeconds) / c_frameSeconds);
         int warmup = 100;
         for (int i = 0; i < warmup; i++) world.Advance(c_frameSeconds);
         GC.Collect();
@@ -89,6 +92,11 @@ public sealed class UnitsBench : IBenchmark
         if (!s_physics && !quiet) Console.WriteLine($"[{name}] without unit collision");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         int measured = frames - warmup;
+        if (measured <= 0)
+        {
+            if (!quiet) Console.WriteLine($"[{name}] {frames} frames, none measured after the {warmup} of warm-up");
+            return true;
+        }
         double factor = measured * c_frameSeconds / elapsed;
         double perFrame = (double)allocated / measured;
         if (quiet) return true;
