@@ -32,6 +32,10 @@ public abstract class Behaviour
     internal bool m_started;
     internal bool m_destroyed;
     internal bool m_wasActiveAndEnabled;
+    /// <summary>In the world's list of behaviours waiting for their <see cref="OnStart"/>.</summary>
+    internal bool m_awaitingStart;
+    /// <summary>When it joined the world's hook lists (1, 2, …; 0 until then): its place in every hook's order.</summary>
+    internal long m_order;
     internal List<Sequence>? m_sequences;
     internal HookMask m_hooks;
     internal int[]? m_failures;

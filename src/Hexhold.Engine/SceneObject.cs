@@ -137,6 +137,7 @@ public class SceneObject
         bool now = c.IsActiveAndEnabled;
         if (now == c.m_wasActiveAndEnabled) return;
         c.m_wasActiveAndEnabled = now;
+        World.ActivityChanged(c, now);
         if (now)
         {
             World.SafeCall(c, Hook.Enabled, static b => b.OnEnabled());
@@ -160,6 +161,7 @@ public class SceneObject
             if (c.m_wasActiveAndEnabled)
             {
                 c.m_wasActiveAndEnabled = false;
+                World.ActivityChanged(c, false);
                 c.StopAllSequences();
                 World.SafeCall(c, Hook.Disabled, static b => b.OnDisabled());
             }
@@ -177,6 +179,7 @@ public class SceneObject
         if (c.m_wasActiveAndEnabled)
         {
             c.m_wasActiveAndEnabled = false;
+            World.ActivityChanged(c, false);
             c.StopAllSequences();
             World.SafeCall(c, Hook.Disabled, static b => b.OnDisabled());
         }

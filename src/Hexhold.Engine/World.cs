@@ -31,10 +31,13 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> m_roots = new();
     private readonly List<Behaviour> m_incoming = new();
-    private readonly List<Behaviour> m_pendingStart = new();
-    private readonly List<Behaviour> m_frame = new();
-    private readonly List<Behaviour> m_step = new();
-    private readonly List<Behaviour> m_late = new();
+    // Behaviours waiting for OnStart that have been active since they joined (in join order),
+    // and per hook the active and enabled behaviours that override it (in join order).
+    private readonly HookList m_pendingStart = new();
+    private readonly HookList m_frame = new();
+    private readonly HookList m_step = new();
+    private readonly HookList m_late = new();
+    private long m_lastOrder;
     private readonly List<Behaviour> m_pause = new();
     private readonly List<Sequence> m_sequences = new();
     private readonly List<Sequence> m_newSequences = new();
@@ -290,9 +293,9 @@ public sealed class World : IDisposable
             try { system.BeforeFrame(this); }
             catch (Exception ex) { ReportSystemFailure(system, ex); }
         }
-        RunHook(m_frame, Hook.Frame, paused);
+        RunHook<FrameHook>(m_frame, paused);
         RunSequences(frameEnd: false, paused);
-        RunHook(m_late, Hook.LateFrame, paused);
+        RunHook<LateFrameHook>(m_late, paused);
         RunSequences(frameEnd: true, paused);
         EndOfFrame();
         Input.EndFrame();
@@ -365,29 +368,42 @@ public sealed class World : IDisposable
         profile.AddSystem(system, ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
-    private void RunHookProfiled(List<Behaviour> list, Hook hook, bool paused, WorldProfile profile)
+    private void RunHookProfiled(HookList list, Hook hook, bool paused, WorldProfile profile)
     {
+        profile.AddListed(hook, list.Count);
+        int version = list.Version;
+        var items = list.Items;
         int count = list.Count;
-        profile.AddListed(hook, count);
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var b = list[i];
-            if (!b.m_started || !b.IsActiveAndEnabled) continue;
-            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            try
+            var b = items[i];
+            if (b.m_started && b.IsActiveAndEnabled && (!paused || (b.m_hooks & HookMask.RunsWhilePaused) != 0))
             {
-                switch (hook)
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                try
                 {
-                    case Hook.Frame: b.OnFrame(); break;
-                    case Hook.PhysicsStep: b.OnPhysicsStep(); break;
-                    case Hook.LateFrame: b.OnLateFrame(); break;
+                    switch (hook)
+                    {
+                        case Hook.Frame: b.OnFrame(); break;
+                        case Hook.PhysicsStep: b.OnPhysicsStep(); break;
+                        case Hook.LateFrame: b.OnLateFrame(); break;
+                    }
+                }
+                catch (Exception ex) { ReportHookFailure(b, hook, ex); }
+                long ticks = Stopwatch.GetTimestamp() - start;
+                profile.AddHook(hook, b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                if (list.Version != version)
+                {
+                    version = list.Version;
+                    items = list.Items;
+                    count = list.Count;
+                    i = list.IndexAfter(b.m_order);
+                    continue;
                 }
             }
-            catch (Exception ex) { ReportHookFailure(b, hook, ex); }
-            long ticks = Stopwatch.GetTimestamp() - start;
-            profile.AddHook(hook, b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
+            i++;
         }
     }
 
@@ -408,7 +424,7 @@ public sealed class World : IDisposable
             steps++;
             Clock.StepCount++;
             Clock.DeltaSeconds = Clock.StepSeconds;
-            RunHook(m_step, Hook.PhysicsStep, paused: false);
+            RunHook<StepHook>(m_step, paused: false);
             for (int i = 0; i < m_stepSystems.Count; i++)
             {
                 var system = m_stepSystems[i];
@@ -556,31 +572,78 @@ public sealed class World : IDisposable
         {
             var c = m_incoming[i];
             if (c.m_destroyed) continue;
+            c.m_order = ++m_lastOrder;
             var h = c.m_hooks;
-            if ((h & HookMask.Start) != 0) m_pendingStart.Add(c);
-            else c.m_started = true;
-            if ((h & HookMask.Frame) != 0) m_frame.Add(c);
-            if ((h & HookMask.PhysicsStep) != 0) m_step.Add(c);
-            if ((h & HookMask.LateFrame) != 0) m_late.Add(c);
+            if ((h & HookMask.Start) == 0) c.m_started = true;
+            // Inactive ones join their lists when they are switched on (ActivityChanged).
+            if (!c.m_wasActiveAndEnabled) continue;
+            if ((h & HookMask.Start) != 0)
+            {
+                c.m_awaitingStart = true;
+                m_pendingStart.Append(c);
+            }
+            if ((h & HookMask.Frame) != 0) m_frame.Append(c);
+            if ((h & HookMask.PhysicsStep) != 0) m_step.Append(c);
+            if ((h & HookMask.LateFrame) != 0) m_late.Append(c);
         }
         m_incoming.Clear();
     }
 
+    /// <summary>
+    /// A behaviour that has joined was switched on or off (or destroyed): it enters or leaves its
+    /// hook lists at once, in its place by join order. One switched off while waiting for its start
+    /// stays listed until the next start pass drops it.
+    /// </summary>
+    internal void ActivityChanged(Behaviour c, bool active)
+    {
+        if (c.m_order == 0) return;
+        var h = c.m_hooks;
+        if (active)
+        {
+            if ((h & HookMask.Start) != 0 && !c.m_started && !c.m_awaitingStart)
+            {
+                c.m_awaitingStart = true;
+                m_pendingStart.Insert(c);
+            }
+            if ((h & HookMask.Frame) != 0) m_frame.Insert(c);
+            if ((h & HookMask.PhysicsStep) != 0) m_step.Insert(c);
+            if ((h & HookMask.LateFrame) != 0) m_late.Insert(c);
+        }
+        else
+        {
+            if ((h & HookMask.Frame) != 0) m_frame.Remove(c);
+            if ((h & HookMask.PhysicsStep) != 0) m_step.Remove(c);
+            if ((h & HookMask.LateFrame) != 0) m_late.Remove(c);
+        }
+    }
+
     private void RunStarts(bool paused)
     {
-        // Compacts in place: behaviours still waiting (inactive, or held by the pause) keep
-        // their order. OnStart cannot add here (new components go to m_incoming), so the walk is stable.
-        int kept = 0;
-        int count = m_pendingStart.Count;
-        for (int i = 0; i < count; i++)
+        // In join order, like the hooks: a behaviour switched on by an OnStart that joined later
+        // starts in this pass. Those still waiting (held by the pause, or switched on again after
+        // their turn) stay; started, destroyed and inactive ones leave the list afterwards.
+        var list = m_pendingStart;
+        if (list.Count == 0) return;
+        int version = list.Version;
+        var items = list.Items;
+        int count = list.Count;
+        bool leaving = false;
+        int i = 0;
+        while (i < count)
         {
-            var b = m_pendingStart[i];
-            if (b.m_destroyed) continue;
-            if (!b.IsActiveAndEnabled || (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0))
+            var b = items[i];
+            if (b.m_destroyed || b.m_started || !b.IsActiveAndEnabled)
             {
-                m_pendingStart[kept++] = b;
+                leaving = true;
+                i++;
                 continue;
             }
+            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0)
+            {
+                i++;
+                continue;
+            }
+            leaving = true;
             b.m_started = true;
             var profile = Profile;
             long bytes = profile == null ? 0 : GC.GetAllocatedBytesForCurrentThread();
@@ -592,29 +655,80 @@ public sealed class World : IDisposable
                 long ticks = Stopwatch.GetTimestamp() - started;
                 profile.AddHook(Hook.Start, b.GetType(), ticks, GC.GetAllocatedBytesForCurrentThread() - bytes);
             }
+            if (list.Version != version)
+            {
+                version = list.Version;
+                items = list.Items;
+                count = list.Count;
+                i = list.IndexAfter(b.m_order);
+                continue;
+            }
+            i++;
         }
-        if (kept < count) m_pendingStart.RemoveRange(kept, count - kept);
+        if (leaving) list.RemoveWhere(s_leavesStartList);
     }
 
-    private void RunHook(List<Behaviour> list, Hook hook, bool paused)
+    private static readonly Func<Behaviour, bool> s_leavesStartList = static b =>
     {
+        if (!b.m_destroyed && !b.m_started && b.IsActiveAndEnabled) return false;
+        b.m_awaitingStart = false;
+        return true;
+    };
+
+    /// <summary>
+    /// Calls one hook of every listed behaviour in join order. A hook may switch behaviours on or
+    /// off: one switched on that joined after the one being called is called later in this pass,
+    /// one switched off before its turn is not, as if the walk went over every behaviour.
+    /// </summary>
+    private void RunHook<TInvoker>(HookList list, bool paused) where TInvoker : struct, IHookInvoker
+    {
+        int version = list.Version;
+        var items = list.Items;
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var b = list[i];
-            if (!b.m_started || !b.IsActiveAndEnabled) continue;
-            if (paused && (b.m_hooks & HookMask.RunsWhilePaused) == 0) continue;
-            try
+            var b = items[i];
+            if (b.m_started && b.IsActiveAndEnabled && (!paused || (b.m_hooks & HookMask.RunsWhilePaused) != 0))
             {
-                switch (hook)
+                try { default(TInvoker).Invoke(b); }
+                catch (Exception ex) { ReportHookFailure(b, default(TInvoker).Hook, ex); }
+                if (list.Version != version)
                 {
-                    case Hook.Frame: b.OnFrame(); break;
-                    case Hook.PhysicsStep: b.OnPhysicsStep(); break;
-                    case Hook.LateFrame: b.OnLateFrame(); break;
+                    version = list.Version;
+                    items = list.Items;
+                    count = list.Count;
+                    i = list.IndexAfter(b.m_order);
+                    continue;
                 }
             }
-            catch (Exception ex) { ReportHookFailure(b, hook, ex); }
+            i++;
         }
+    }
+
+    /// <summary>One hook as a type, so <see cref="RunHook{TInvoker}"/> is compiled once per hook with a direct call.</summary>
+    private interface IHookInvoker
+    {
+        Hook Hook { get; }
+        void Invoke(Behaviour b);
+    }
+
+    private readonly struct FrameHook : IHookInvoker
+    {
+        public Hook Hook => Hook.Frame;
+        public void Invoke(Behaviour b) => b.OnFrame();
+    }
+
+    private readonly struct StepHook : IHookInvoker
+    {
+        public Hook Hook => Hook.PhysicsStep;
+        public void Invoke(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    private readonly struct LateFrameHook : IHookInvoker
+    {
+        public Hook Hook => Hook.LateFrame;
+        public void Invoke(Behaviour b) => b.OnLateFrame();
     }
 
     private void RunSequences(bool frameEnd, bool paused)
@@ -665,9 +779,6 @@ public sealed class World : IDisposable
         if (m_hooksDirty)
         {
             m_hooksDirty = false;
-            Prune(m_frame);
-            Prune(m_step);
-            Prune(m_late);
             Prune(m_pause);
         }
     }
