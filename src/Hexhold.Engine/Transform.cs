@@ -10,14 +10,22 @@ namespace Hexhold.Engine;
 public class Transform
 {
     private readonly List<Transform> m_children = new();
-    private Vector3 m_localPosition;
+    // Internal for the collision pass, which reads and writes the positions of plain root transforms directly.
+    internal Vector3 m_localPosition;
     private Quaternion m_localRotation = Quaternion.Identity;
     private Vector3 m_localScale = Vector3.One;
     private Matrix4x4 m_localToWorld = Matrix4x4.Identity;
     private Quaternion m_worldRotation = Quaternion.Identity;
     private bool m_dirty = true;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        IsPlain = GetType() == typeof(Transform);
+    }
+
+    /// <summary>Not a UI rectangle: the local position is the stored one, with no layout in between.</summary>
+    internal bool IsPlain { get; }
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }

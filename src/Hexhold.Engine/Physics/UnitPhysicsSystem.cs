@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Engine.Physics;
@@ -19,6 +21,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
 
     private readonly World m_world;
     private PhysicsBody[] m_bodies = new PhysicsBody[64];
+    private Transform[] m_transforms = new Transform[64];
     private int m_count;
 
     private float[] m_x = new float[64];
@@ -28,14 +31,9 @@ public sealed class UnitPhysicsSystem : IStepSystem
     private float[] m_r = new float[64];
     /// <summary>Inverse mass of bodies that collide with others; −1 for those that do not.</summary>
     private float[] m_w = new float[64];
-    private float[] m_sx = new float[64];
-    private float[] m_sz = new float[64];
-    private float[] m_sr = new float[64];
-    private float[] m_sw = new float[64];
-    private float[] m_sdx = new float[64];
-    private float[] m_sdz = new float[64];
+    // The colliding bodies' data in cell order, one record each, for the pair pass.
+    private Slot[] m_slots = new Slot[64];
     private int[] m_cellOf = new int[64];
-    private int[] m_cellItems = new int[64];
     // Sized for a 128 x 128 grid up front: bodies spread over a level of radius 60 with unit
     // cells fit in it, so a match never grows the grid at some random step while units wander apart.
     private int[] m_cellStart = new int[c_initialCells];
@@ -43,6 +41,9 @@ public sealed class UnitPhysicsSystem : IStepSystem
     // large sparse level costs no more than a small crowded one.
     private int[] m_cellCount = new int[c_initialCells];
     private int[] m_occupied = new int[64];
+    // The column and row of each occupied cell, so the pair pass needs no division.
+    private int[] m_occupiedX = new int[64];
+    private int[] m_occupiedZ = new int[64];
 
     private UnitPhysicsSystem(World world)
     {
@@ -68,6 +69,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
         if (body.m_index >= 0) return;
         if (m_count == m_bodies.Length) Grow(m_count * 2);
         body.m_index = m_count;
+        m_transforms[m_count] = body.Transform;
         m_bodies[m_count++] = body;
     }
 
@@ -77,28 +79,25 @@ public sealed class UnitPhysicsSystem : IStepSystem
         if (i < 0 || i >= m_count || m_bodies[i] != body) return;
         var last = m_bodies[--m_count];
         m_bodies[i] = last;
+        m_transforms[i] = m_transforms[m_count];
         last.m_index = i;
         m_bodies[m_count] = null!;
+        m_transforms[m_count] = null!;
         body.m_index = -1;
     }
 
     private void Grow(int size)
     {
         Array.Resize(ref m_bodies, size);
+        Array.Resize(ref m_transforms, size);
         Array.Resize(ref m_x, size);
         Array.Resize(ref m_z, size);
         Array.Resize(ref m_dx, size);
         Array.Resize(ref m_dz, size);
         Array.Resize(ref m_r, size);
         Array.Resize(ref m_w, size);
-        Array.Resize(ref m_sx, size);
-        Array.Resize(ref m_sz, size);
-        Array.Resize(ref m_sr, size);
-        Array.Resize(ref m_sw, size);
-        Array.Resize(ref m_sdx, size);
-        Array.Resize(ref m_sdz, size);
+        Array.Resize(ref m_slots, size);
         Array.Resize(ref m_cellOf, size);
-        Array.Resize(ref m_cellItems, size);
     }
 
     void IStepSystem.AfterPhysicsStep(World world) => Step();
@@ -110,35 +109,45 @@ public sealed class UnitPhysicsSystem : IStepSystem
         if (n == 0) return;
         float maxRadius = 0f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        var bodies = m_bodies;
+        var transforms = m_transforms;
+        var xs = m_x;
+        var zs = m_z;
+        var rs = m_r;
+        var ws = m_w;
+        if ((uint)n > (uint)bodies.Length || (uint)n > (uint)transforms.Length || (uint)n > (uint)xs.Length
+            || (uint)n > (uint)zs.Length || (uint)n > (uint)rs.Length || (uint)n > (uint)ws.Length) return;
         for (int i = 0; i < n; i++)
         {
-            var t = m_bodies[i].Transform;
-            var p = t.Parent == null ? t.LocalPosition : t.Position;
+            var t = transforms[i];
+            var p = t.Parent == null ? (t.IsPlain ? t.m_localPosition : t.LocalPosition) : t.Position;
             float x = float.IsFinite(p.X) ? p.X : 0f, z = float.IsFinite(p.Z) ? p.Z : 0f;
-            m_x[i] = x;
-            m_z[i] = z;
-            m_dx[i] = 0f;
-            m_dz[i] = 0f;
-            var body = m_bodies[i];
-            float r = body.Radius;
-            m_r[i] = r = float.IsFinite(r) && r > 0f ? r : 0f;
-            m_w[i] = body.CollidesWithBodies ? body.InverseMass : -1f;
+            xs[i] = x;
+            zs[i] = z;
+            var body = bodies[i];
+            float r = body.m_usedRadius;
+            rs[i] = r;
+            ws[i] = body.m_weight;
             maxRadius = MathF.Max(maxRadius, r);
             minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x);
             minZ = MathF.Min(minZ, z); maxZ = MathF.Max(maxZ, z);
         }
+        Array.Clear(m_dx, 0, n);
+        Array.Clear(m_dz, 0, n);
 
         if (n > 1) Separate(n, maxRadius, minX, minZ, maxX, maxZ);
 
         var geometry = m_world.Service<NavigationSystem>().Mesh?.Geometry;
+        var dxs = m_dx;
+        var dzs = m_dz;
+        if ((uint)n > (uint)dxs.Length || (uint)n > (uint)dzs.Length) return;
         for (int i = 0; i < n; i++)
         {
-            var body = m_bodies[i];
-            float ox = m_x[i], oz = m_z[i];
-            float x = ox + m_dx[i], z = oz + m_dz[i];
-            if (geometry != null && body.KeepInsideLevel) geometry.PushOut(ref x, ref z, m_r[i]);
+            float ox = xs[i], oz = zs[i];
+            float x = ox + dxs[i], z = oz + dzs[i];
+            if (geometry != null && bodies[i].KeepInsideLevel) geometry.PushOut(ref x, ref z, rs[i]);
             if (x == ox && z == oz) continue;
-            var t = body.Transform;
+            var t = transforms[i];
             if (t.Parent == null)
             {
                 var lp = t.LocalPosition;
@@ -167,21 +176,20 @@ public sealed class UnitPhysicsSystem : IStepSystem
             m_cellStart = new int[size];
             m_cellCount = new int[size];
         }
-        if (m_occupied.Length < n) m_occupied = new int[Math.Max(n, m_occupied.Length * 2)];
+        if (m_occupied.Length < n)
+        {
+            int size = Math.Max(n, m_occupied.Length * 2);
+            m_occupied = new int[size];
+            m_occupiedX = new int[size];
+            m_occupiedZ = new int[size];
+        }
 
         // Counting sort of the colliding bodies into the cells they occupy, data copied in cell order.
-        int occupied = 0;
         var count = m_cellCount;
-        for (int i = 0; i < n; i++)
-        {
-            if (m_w[i] < 0f) { m_cellOf[i] = -1; continue; }
-            int cx = Math.Min((int)((m_x[i] - minX) / cell), cellsX - 1);
-            int cz = Math.Min((int)((m_z[i] - minZ) / cell), cellsZ - 1);
-            int c = cz * cellsX + cx;
-            m_cellOf[i] = c;
-            if (count[c]++ == 0) m_occupied[occupied++] = c;
-        }
+        int occupied = SortIntoCells(n, m_x, m_z, m_w, m_cellOf, count, m_occupied, m_occupiedX, m_occupiedZ,
+            minX, minZ, cell, cellsX, cellsZ);
         var start = m_cellStart;
+        var slots = m_slots;
         int placed = 0;
         for (int o = 0; o < occupied; o++)
         {
@@ -195,13 +203,14 @@ public sealed class UnitPhysicsSystem : IStepSystem
             if (c < 0) continue;
             // start[c] walks forward while filling; it is moved back below.
             int k = start[c]++;
-            m_cellItems[k] = i;
-            m_sx[k] = m_x[i];
-            m_sz[k] = m_z[i];
-            m_sr[k] = m_r[i];
-            m_sw[k] = m_w[i];
-            m_sdx[k] = 0f;
-            m_sdz[k] = 0f;
+            ref var slot = ref slots[k];
+            slot.Item = i;
+            slot.X = m_x[i];
+            slot.Z = m_z[i];
+            slot.R = m_r[i];
+            slot.W = m_w[i];
+            slot.Dx = 0f;
+            slot.Dz = 0f;
         }
         for (int o = 0; o < occupied; o++)
         {
@@ -211,19 +220,19 @@ public sealed class UnitPhysicsSystem : IStepSystem
 
         // Each occupied cell meets itself, its right neighbour and the three cells above, so every nearby pair is seen once.
         float softness = Math.Clamp(Softness, 0f, 1f);
-        var pairs = new CellPairs(m_sx, m_sz, m_sr, m_sw, m_sdx, m_sdz, m_cellItems, softness);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(slots);
         for (int o = 0; o < occupied; o++)
         {
             int c = m_occupied[o];
-            int cx = c % cellsX, cz = c / cellsX;
+            int cx = m_occupiedX[o], cz = m_occupiedZ[o];
             int a0 = start[c], a1 = a0 + count[c];
-            pairs.Within(a0, a1);
-            if (cx + 1 < cellsX && count[c + 1] > 0) pairs.Between(a0, a1, start[c + 1], start[c + 1] + count[c + 1]);
+            Within(ref first, a0, a1, softness);
+            if (cx + 1 < cellsX && count[c + 1] > 0) Between(ref first, a0, a1, start[c + 1], start[c + 1] + count[c + 1], softness);
             if (cz + 1 < cellsZ)
             {
                 int up = c + cellsX;
                 for (int u = cx > 0 ? up - 1 : up, last = cx + 1 < cellsX ? up + 1 : up; u <= last; u++)
-                    if (count[u] > 0) pairs.Between(a0, a1, start[u], start[u] + count[u]);
+                    if (count[u] > 0) Between(ref first, a0, a1, start[u], start[u] + count[u], softness);
             }
         }
         for (int o = 0; o < occupied; o++) count[m_occupied[o]] = 0;
@@ -231,69 +240,119 @@ public sealed class UnitPhysicsSystem : IStepSystem
         float limit = MathF.Max(MaxPushPerStep, 0f);
         for (int k = 0; k < placed; k++)
         {
-            float dx = m_sdx[k], dz = m_sdz[k], len2 = dx * dx + dz * dz;
+            ref var slot = ref slots[k];
+            float dx = slot.Dx, dz = slot.Dz, len2 = dx * dx + dz * dz;
             if (len2 > limit * limit)
             {
                 float scale = limit / MathF.Sqrt(len2);
                 dx *= scale;
                 dz *= scale;
             }
-            int i = m_cellItems[k];
+            int i = slot.Item;
             m_dx[i] = dx;
             m_dz[i] = dz;
         }
     }
 
-    /// <summary>The cell-ordered body data of one step, for the pair loop (locals keep the arrays in registers).</summary>
-    private readonly ref struct CellPairs
+    /// <summary>
+    /// Counts the colliding bodies into their cells and lists the occupied cells in the order
+    /// their first body comes; returns how many are occupied.
+    /// </summary>
+    private static int SortIntoCells(int n, float[] xs, float[] zs, float[] ws, int[] cellOf, int[] count,
+        int[] occupiedCells, int[] occupiedX, int[] occupiedZ, float minX, float minZ, float cell, int cellsX, int cellsZ)
     {
-        private readonly Span<float> m_x, m_z, m_r, m_w, m_dx, m_dz;
-        private readonly Span<int> m_items;
-        private readonly float m_softness;
-
-        public CellPairs(float[] x, float[] z, float[] r, float[] w, float[] dx, float[] dz, int[] items, float softness)
+        float inverse = 1f / cell;
+        int occupied = 0;
+        int lastX = cellsX - 1, lastZ = cellsZ - 1;
+        var x = xs.AsSpan(0, n);
+        var z = zs.AsSpan(0, n);
+        var w = ws.AsSpan(0, n);
+        var of = cellOf.AsSpan(0, n);
+        for (int i = 0; i < x.Length; i++)
         {
-            m_x = x; m_z = z; m_r = r; m_w = w; m_dx = dx; m_dz = dz; m_items = items;
-            m_softness = softness;
+            if (w[i] < 0f) { of[i] = -1; continue; }
+            int cx = Math.Min(CellIndex(x[i] - minX, cell, inverse), lastX);
+            int cz = Math.Min(CellIndex(z[i] - minZ, cell, inverse), lastZ);
+            int c = cz * cellsX + cx;
+            of[i] = c;
+            // Without a branch (whether a cell is new is a coin toss): the entry is written
+            // either way and kept only for a cell's first body; occupied never passes i.
+            int before = count[c];
+            count[c] = before + 1;
+            occupiedCells[occupied] = c;
+            occupiedX[occupied] = cx;
+            occupiedZ[occupied] = cz;
+            occupied += before == 0 ? 1 : 0;
         }
+        return occupied;
+    }
 
-        public void Within(int a0, int a1)
-        {
-            for (int p = a0; p < a1; p++)
-                for (int q = p + 1; q < a1; q++) Collide(p, q);
-        }
+    /// <summary>
+    /// (int)(offset / cell) for an offset of at most 255 cells, by a multiplication: only near a
+    /// cell edge, where the product may round to the other side, is the division done, so every
+    /// body lands in the very cell the division gives (and the pairs meet in the same order).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CellIndex(float offset, float cell, float inverse)
+    {
+        float t = offset * inverse;
+        int k = (int)t;
+        float fraction = t - k;
+        if (fraction < 1e-3f || fraction > 1f - 1e-3f) k = (int)(offset / cell);
+        return k;
+    }
 
-        public void Between(int a0, int a1, int b0, int b1)
-        {
-            for (int p = a0; p < a1; p++)
-                for (int q = b0; q < b1; q++) Collide(p, q);
-        }
+    /// <summary>One colliding body in cell order: where it is, its radius and inverse mass, its push so far, and its index.</summary>
+    private struct Slot
+    {
+        public float X, Z, R, W, Dx, Dz;
+        public int Item;
+    }
 
-        /// <summary>Pushes two bodies apart by a share of their overlap, split by inverse mass.</summary>
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        private void Collide(int p, int q)
+    // The pair pass walks slots by index from the first one; every index it is given lies below
+    // the number of slots placed this step, so the reads need no bounds checks.
+    private static void Within(ref Slot first, int a0, int a1, float softness)
+    {
+        for (int p = a0; p < a1; p++)
         {
-            float reach = m_r[p] + m_r[q];
-            float dx = m_x[q] - m_x[p], dz = m_z[q] - m_z[p];
-            float d2 = dx * dx + dz * dz;
-            if (d2 >= reach * reach) return;
-            float wp = m_w[p], wq = m_w[q], wsum = wp + wq;
-            if (wsum <= 0f) return;
-            float d = MathF.Sqrt(d2);
-            float nx, nz;
-            if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
-            else
-            {
-                // Bodies on the same spot: part them along a direction that differs per pair.
-                float a = (m_items[p] * 0.618034f + m_items[q] * 0.414214f) * (2f * MathF.PI);
-                nx = MathF.Cos(a);
-                nz = MathF.Sin(a);
-            }
-            float push = (reach - d) * m_softness / wsum;
-            m_dx[p] -= nx * push * wp;
-            m_dz[p] -= nz * push * wp;
-            m_dx[q] += nx * push * wq;
-            m_dz[q] += nz * push * wq;
+            ref var a = ref Unsafe.Add(ref first, p);
+            for (int q = p + 1; q < a1; q++) Collide(ref a, ref Unsafe.Add(ref first, q), softness);
         }
+    }
+
+    private static void Between(ref Slot first, int a0, int a1, int b0, int b1, float softness)
+    {
+        for (int p = a0; p < a1; p++)
+        {
+            ref var a = ref Unsafe.Add(ref first, p);
+            for (int q = b0; q < b1; q++) Collide(ref a, ref Unsafe.Add(ref first, q), softness);
+        }
+    }
+
+    /// <summary>Pushes two bodies apart by a share of their overlap, split by inverse mass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Collide(ref Slot a, ref Slot b, float softness)
+    {
+        float reach = a.R + b.R;
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float d2 = dx * dx + dz * dz;
+        if (d2 >= reach * reach) return;
+        float wp = a.W, wq = b.W, wsum = wp + wq;
+        if (wsum <= 0f) return;
+        float d = MathF.Sqrt(d2);
+        float nx, nz;
+        if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
+        else
+        {
+            // Bodies on the same spot: part them along a direction that differs per pair.
+            float angle = (a.Item * 0.618034f + b.Item * 0.414214f) * (2f * MathF.PI);
+            nx = MathF.Cos(angle);
+            nz = MathF.Sin(angle);
+        }
+        float push = (reach - d) * softness / wsum;
+        a.Dx -= nx * push * wp;
+        a.Dz -= nz * push * wp;
+        b.Dx += nx * push * wq;
+        b.Dz += nz * push * wq;
     }
 }

@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Hexhold.Game.Units;
 
 /// <summary>
@@ -65,9 +68,10 @@ public class SquadController : Behaviour
     private readonly List<Vector2> m_spiralCells = new(c_spiralCapacity);
     private int m_spiralRadius = -1;
     private float m_spiralCellSize = -1;
-    // Room for twice the largest squad spawning makes (127; neutrals may join beyond it), so a
-    // fight does not grow it mid-match.
-    private Vector2[] m_enemyPositions = new Vector2[256];
+    // An enemy squad's positions for the nearest-enemy search: room for twice the largest squad
+    // spawning makes (127; neutrals may join beyond it), so a fight does not grow them mid-match.
+    private float[] m_enemyX = new float[256];
+    private float[] m_enemyZ = new float[256];
 
     /// <summary>Called first on every change of the unit count, with this squad.</summary>
     public Action<SquadController>? OnUnitsCountChanged
@@ -343,38 +347,101 @@ public class SquadController : Behaviour
     }
 
     /// <summary>
-    /// Gives every unit the nearest unit of <paramref name="enemySquad"/> (as <see cref="FindClosestUnit"/> would).
-    /// The enemy positions are read once into a scratch array, so the all-pairs search stays in cache.
+    /// Gives every unit the nearest unit of <paramref name="enemySquad"/> (as <see cref="FindClosestUnit"/> would:
+    /// the smallest squared ground distance, the earlier unit on a tie). The enemy positions are read
+    /// once into scratch arrays, so the all-pairs search stays in cache and runs eight enemies at a time.
     /// </summary>
     private void AssignEnemies(SquadController enemySquad)
     {
         var enemies = enemySquad.m_units;
         int m = enemies.Count;
-        if (m_enemyPositions.Length < m) m_enemyPositions = new Vector2[System.Math.Max(m, 2 * m_enemyPositions.Length)];
-        var positions = m_enemyPositions;
+        int padded = (m + 7) & ~7;
+        if (m_enemyX.Length < padded)
+        {
+            int size = System.Math.Max(padded, 2 * m_enemyX.Length);
+            m_enemyX = new float[size];
+            m_enemyZ = new float[size];
+        }
+        var xs = m_enemyX;
+        var zs = m_enemyZ;
         for (int j = 0; j < m; j++)
         {
             var q = enemies[j].position;
-            positions[j] = new Vector2(q.X, q.Z);
+            xs[j] = q.X;
+            zs[j] = q.Z;
+        }
+        // Padding far beyond any distance that counts (its squared distance is infinite).
+        for (int j = m; j < padded; j++)
+        {
+            xs[j] = float.PositiveInfinity;
+            zs[j] = float.PositiveInfinity;
         }
         for (int i = 0; i < m_units.Count; i++)
         {
             var unit = m_units[i];
             var p = unit.position;
-            float px = p.X, pz = p.Z;
-            int best = -1;
-            float bestSq = 1e8f;
-            for (int j = 0; j < m; j++)
+            int best = NearestIndex(xs, zs, m, padded, p.X, p.Z);
+            unit.SetEnemy(best >= 0 ? enemies[best] : null);
+        }
+    }
+
+    /// <summary>
+    /// The index of the first point with the smallest squared distance to (px, pz) under 1e8, or −1;
+    /// the points' arrays are padded to a multiple of 8 with infinity. Each lane computes
+    /// dx·dx + dz·dz exactly as the one-by-one loop does, so the answer is the same to the bit.
+    /// </summary>
+    internal static int NearestIndex(float[] xs, float[] zs, int count, int padded, float px, float pz)
+    {
+        const float c_none = 1e8f;
+        if (Vector256.IsHardwareAccelerated && padded <= xs.Length && padded <= zs.Length)
+        {
+            var vx = Vector256.Create(px);
+            var vz = Vector256.Create(pz);
+            var best = Vector256.Create(c_none);
+            var bestIndex = Vector256.Create(-1);
+            var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            var eight = Vector256.Create(8);
+            ref float x0 = ref MemoryMarshal.GetArrayDataReference(xs);
+            ref float z0 = ref MemoryMarshal.GetArrayDataReference(zs);
+            for (int j = 0; j < padded; j += 8)
             {
-                float dx = positions[j].X - px, dz = positions[j].Y - pz;
+                var dx = Vector256.LoadUnsafe(ref x0, (nuint)j) - vx;
+                var dz = Vector256.LoadUnsafe(ref z0, (nuint)j) - vz;
+                var sq = dx * dx + dz * dz;
+                var closer = Vector256.LessThan(sq, best);
+                best = Vector256.ConditionalSelect(closer, sq, best);
+                bestIndex = Vector256.ConditionalSelect(closer.AsInt32(), index, bestIndex);
+                index += eight;
+            }
+            float bestSq = c_none;
+            int found = -1;
+            for (int lane = 0; lane < 8; lane++)
+            {
+                int k = bestIndex.GetElement(lane);
+                if (k < 0) continue;
+                float sq = best.GetElement(lane);
+                if (sq < bestSq || (sq == bestSq && k < found))
+                {
+                    bestSq = sq;
+                    found = k;
+                }
+            }
+            return found;
+        }
+        {
+            int found = -1;
+            float bestSq = c_none;
+            for (int j = 0; j < count; j++)
+            {
+                float dx = xs[j] - px, dz = zs[j] - pz;
                 float sq = dx * dx + dz * dz;
                 if (sq < bestSq)
                 {
                     bestSq = sq;
-                    best = j;
+                    found = j;
                 }
             }
-            unit.SetEnemy(best >= 0 ? enemies[best] : null);
+            return found;
         }
     }
 
