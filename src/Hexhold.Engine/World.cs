@@ -45,7 +45,7 @@ public sealed class World : IDisposable
     private List<Behaviour> m_pendingCreate = new();
     private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
     private object?[] m_services = Array.Empty<object?>();
-    private readonly Dictionary<Type, object> m_registries = new();
+    private object?[] m_registries = Array.Empty<object?>();
     private readonly List<IStepSystem> m_stepSystems = new();
     private readonly List<IFrameSystem> m_frameSystems = new();
     private readonly List<IFrameStartSystem> m_frameStartSystems = new();
@@ -148,11 +148,19 @@ public sealed class World : IDisposable
     public void RemoveFrameStartSystem(IFrameStartSystem system) => m_frameStartSystems.Remove(system);
 
     /// <summary>A per-world singleton, made on first use.</summary>
+    // Inlined where T is known, so the look-up is an array read with no generic dictionary in between.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Service<T>() where T : class, new()
     {
         int slot = ServiceSlot<T>.Index;
         var services = m_services;
         if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        return MakeService<T>();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T MakeService<T>() where T : class, new()
+    {
         var made = new T();
         SetService(made);
         return made;
@@ -169,6 +177,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The per-world singleton of the type if one has been made or set, else null (makes none).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? ServiceOrNull<T>() where T : class
     {
         int slot = ServiceSlot<T>.Index;
@@ -180,11 +189,18 @@ public sealed class World : IDisposable
     /// A per-world singleton, made on first use by <paramref name="create"/> from this world.
     /// Give a static lambda: the look-up then allocates nothing, unlike a lambda that captures.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Service<T>(Func<World, T> create) where T : class
     {
         int slot = ServiceSlot<T>.Index;
         var services = m_services;
         if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        return MakeService(create);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private T MakeService<T>(Func<World, T> create) where T : class
+    {
         var made = create(this);
         SetService(made);
         return made;
@@ -210,11 +226,32 @@ public sealed class World : IDisposable
     private static int s_serviceSlots;
 
     /// <summary>The live, enabled components of a kind that registered themselves (renderers, cameras, canvases).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Registry<T> Registry<T>() where T : class
     {
-        if (!m_registries.TryGetValue(typeof(T), out var r)) m_registries[typeof(T)] = r = new Registry<T>();
-        return (Registry<T>)r;
+        int slot = RegistrySlot<T>.Index;
+        var registries = m_registries;
+        if ((uint)slot < (uint)registries.Length && registries[slot] is { } r) return Unsafe.As<Registry<T>>(r);
+        return MakeRegistry<T>();
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Registry<T> MakeRegistry<T>() where T : class
+    {
+        int slot = RegistrySlot<T>.Index;
+        if (slot >= m_registries.Length) Array.Resize(ref m_registries, Math.Max(slot + 1, m_registries.Length * 2));
+        var made = new Registry<T>();
+        m_registries[slot] = made;
+        return made;
+    }
+
+    /// <summary>A number per registered kind, handed out once per type, like the service slots.</summary>
+    private static class RegistrySlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_registrySlots) - 1;
+    }
+
+    private static int s_registrySlots;
 
     public SceneObject? Find(string name)
     {
@@ -814,6 +851,11 @@ public interface IStepSystem
 public sealed class Registry<T> where T : class
 {
     private readonly List<T> m_items = new();
+    // Each member's number in enabling order, ascending along the list, so a removal finds its
+    // place by binary search instead of a scan (a crowd enables and disables thousands of parts).
+    private readonly List<long> m_numbers = new();
+    private readonly Dictionary<T, long> m_numberOf = new();
+    private long m_lastNumber;
 
     public int Count => m_items.Count;
     public T this[int index] => m_items[index];
@@ -821,14 +863,19 @@ public sealed class Registry<T> where T : class
 
     public void Add(T item)
     {
-        if (!m_items.Contains(item)) m_items.Add(item);
+        if (!m_numberOf.TryAdd(item, m_lastNumber + 1)) return;
+        m_lastNumber++;
+        m_items.Add(item);
+        m_numbers.Add(m_lastNumber);
     }
 
     public void Remove(T item)
     {
-        int i = m_items.IndexOf(item);
+        if (!m_numberOf.Remove(item, out long number)) return;
+        int i = m_numbers.BinarySearch(number);
         if (i < 0) return;
         m_items.RemoveAt(i);
+        m_numbers.RemoveAt(i);
     }
 }
 

@@ -103,6 +103,8 @@ public sealed class UnitPhysicsSystem : IStepSystem
     void IStepSystem.AfterPhysicsStep(World world) => Step();
 
     /// <summary>One collision pass over all bodies (the world calls it after each physics step).</summary>
+    // Hot from the first step of a match: compiled fully optimised at once rather than tier by tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step()
     {
         int n = m_count;
@@ -161,6 +163,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Separate(int n, float maxRadius, float minX, float minZ, float maxX, float maxZ)
     {
         float cell = MathF.Max(2f * maxRadius, c_minCellSize);
@@ -258,6 +261,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
     /// Counts the colliding bodies into their cells and lists the occupied cells in the order
     /// their first body comes; returns how many are occupied.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int SortIntoCells(int n, float[] xs, float[] zs, float[] ws, int[] cellOf, int[] count,
         int[] occupiedCells, int[] occupiedX, int[] occupiedZ, float minX, float minZ, float cell, int cellsX, int cellsZ)
     {
@@ -311,6 +315,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
 
     // The pair pass walks slots by index from the first one; every index it is given lies below
     // the number of slots placed this step, so the reads need no bounds checks.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Within(ref Slot first, int a0, int a1, float softness)
     {
         for (int p = a0; p < a1; p++)
@@ -320,6 +325,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Between(ref Slot first, int a0, int a1, int b0, int b1, float softness)
     {
         for (int p = a0; p < a1; p++)

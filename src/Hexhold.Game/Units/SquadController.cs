@@ -390,6 +390,8 @@ public class SquadController : Behaviour
     /// the points' arrays are padded to a multiple of 8 with infinity. Each lane computes
     /// dx·dx + dz·dz exactly as the one-by-one loop does, so the answer is the same to the bit.
     /// </summary>
+    // Compiled fully optimised at once: unoptimised vector code is many times slower than the plain loop.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static int NearestIndex(float[] xs, float[] zs, int count, int padded, float px, float pz)
     {
         const float c_none = 1e8f;
