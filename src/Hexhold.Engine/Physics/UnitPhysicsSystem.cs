@@ -297,7 +297,7 @@ public sealed class UnitPhysicsSystem : IStepSystem
     /// body lands in the very cell the division gives (and the pairs meet in the same order).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int CellIndex(float offset, float cell, float inverse)
+    internal static int CellIndex(float offset, float cell, float inverse)
     {
         float t = offset * inverse;
         int k = (int)t;

@@ -167,3 +167,27 @@ public sealed class UnitPhysicsSystemTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public sealed class CollisionCellTests
+{
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.9f)]
+    [InlineData(0.5f)]
+    [InlineData(0.3515625f)]
+    [InlineData(0.7777f)]
+    public void A_body_lands_in_the_cell_the_division_gives_even_on_a_cell_edge(float cell)
+    {
+        var rng = new Rng(5);
+        float inverse = 1f / cell;
+        for (int i = 0; i < 100000; i++)
+        {
+            // Every other offset sits on a cell edge, give or take a few units in the last place.
+            float offset = i % 2 == 0
+                ? rng.Range(0f, 255f * cell)
+                : BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(rng.Range(0, 256) * cell) + rng.Range(-3, 4));
+            if (!(offset >= 0f)) continue;
+            Assert.Equal((int)(offset / cell), Hexhold.Engine.Physics.UnitPhysicsSystem.CellIndex(offset, cell, inverse));
+        }
+    }
+}
