@@ -32,7 +32,7 @@ public static class CommandLine
         var simulate = new Option<int?>("--simulate") { Description = "Play N whole matches headless (no window) and print the results", HelpName = "N", CustomParser = r => ParseWhole(r, "--simulate", 1, int.MaxValue) };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a bot steer the player's squad" };
         var gotoState = new Option<string>("--goto") { Description = "Enter the named game state after start-up", HelpName = "STATE" };
-        var startUnits = new Option<int?>("--start-units") { Description = "Units each squad starts with", HelpName = "N", CustomParser = r => ParseWhole(r, "--start-units", 0, 10_000) };
+        var startUnits = new Option<int?>("--start-units") { Description = "Units every squad starts and respawns with, exactly (0 to 10000); with --test-scene, its number of figures", HelpName = "N", CustomParser = r => ParseWhole(r, "--start-units", 0, 10_000) };
         var demoAds = new Option<bool>("--demo-ads") { Description = "Show clearly labelled demo ads" };
         var gallery = new Option<bool>("--gallery") { Description = "Show every unit class in every skin side by side" };
         var fpsReport = new Option<bool>("--fps-report") { Description = $"Measure the average frame rate over {DesktopOptions.FpsReportFrames} frames after a warm-up, print it and exit" };

@@ -46,11 +46,24 @@ public static class GameEntry
         ScreenDirector.Attach(scene, options)?.FastForward();
     }
 
+    /// <summary>
+    /// The data directory of a --simulate run without --data-dir: a fresh scratch directory,
+    /// announced in one line on <paramref name="error"/> and removed when disposed, so that
+    /// headless matches never touch the player's files. Null for every other run.
+    /// </summary>
+    public static ScratchDirectory? HeadlessScratchDirectory(GameOptions options, TextWriter error)
+    {
+        if (!options.Headless || !string.IsNullOrWhiteSpace(options.DataDirectory)) return null;
+        var scratch = new ScratchDirectory(Directory.CreateTempSubdirectory("hexhold-simulate-").FullName);
+        error.WriteLine($"hexhold: no --data-dir given, so this headless run keeps its files in {scratch.Path} and removes them at the end.");
+        return scratch;
+    }
+
     /// <summary>A run with no window (--simulate N): prints one JSON line per match; returns the exit code.</summary>
     public static int RunHeadless(World world, GameOptions options)
     {
         int matches = options.Simulate ?? 1;
-        var results = HeadlessRunner.Run(world, matches, Console.Out);
+        var results = HeadlessRunner.Run(world, matches, Console.Out, options);
         return results.Count == matches ? 0 : 1;
     }
 
@@ -66,5 +79,21 @@ public static class GameEntry
         }
         LevelsHelper.ForceLevel(name);
         return true;
+    }
+}
+
+/// <summary>A directory that is deleted, with everything in it, on dispose.</summary>
+public sealed class ScratchDirectory(string path) : IDisposable
+{
+    public string Path { get; } = path;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -10,13 +10,15 @@ public static class Program
         if (request.ExitCode is { } code) return code;
         if (request.Desktop.ExportIconPath is { } iconPath) return WindowIcon.Export(iconPath, Console.Error);
 
+        // Disposed last, after the world has closed its log file in it.
+        using var scratch = GameEntry.HeadlessScratchDirectory(request.Game, Console.Error);
         World? world = null;
         try
         {
             world = new World(new WorldOptions
             {
                 Seed = request.Game.Seed ?? (ulong)Environment.TickCount64,
-                DataDirectory = request.Game.DataDirectory,
+                DataDirectory = scratch?.Path ?? request.Game.DataDirectory,
                 LogToConsole = !request.Game.Headless, // --simulate keeps standard output to its JSON lines
                 LogToFile = true,
             });

@@ -614,6 +614,8 @@ public sealed class Registry<T> where T : class
 public interface ITextMeasurer
 {
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
+    /// <summary>The width in the face of <paramref name="style"/>, the one that draws the text (bold is wider).</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Rendering.FontStyle style) => MeasureWidth(text, fontSize);
     float LineHeight(float fontSize) => fontSize * 1.2f;
 }
 

@@ -2,7 +2,8 @@
 """Writes the level files under src/Hexhold.Game/Content/Data/Levels/ and the "Levels" index.
 
 Each level is laid out from a seeded random source, so running this again gives the same
-files. Layouts keep clear ground around spawn points and capture marks and are checked for
+files. Layouts keep clear ground around spawn points and capture marks, leave every spawn point a
+clear run up the screen (squads start heading +z, away from the camera), and are checked for
 connectivity (every spawn point and mark reachable on foot) before they are written.
 """
 import json
@@ -25,6 +26,7 @@ BIOMES = {
             "grass": ["#4F8F2F", "#5FA23A", "#6BAE40"], "flower": ["#F2D13A", "#E8553F", "#F5F1E6", "#B77BD9"],
             "bush": ["#3E7E2E", "#4A8C34"], "stone": ["#9A978F", "#A8A59C"],
         },
+        "rim": "fence", "rim_palette": {"rim": ["#7E5A36", "#8A6640"], "rimTop": "#9C774C", "cliff": "#6E5437"},
         "decor": {"grass": 50, "flower": 25, "bush": 12, "stone": 13},
         "previews": ["Meadow_Day", "Meadow_Dusk"],
     },
@@ -38,6 +40,7 @@ BIOMES = {
             "trunk": "#7A5A3A", "foliage": ["#5F9A3E", "#6FA848"], "grass": ["#B9A55A", "#A8964E"],
             "bush": ["#8A8A48", "#7C7A40"], "stone": ["#B58E62", "#A67F55"], "flower": ["#E8A03A"],
         },
+        "rim": "wall", "rim_palette": {"rim": ["#C9A46E", "#BE9862"], "rimTop": "#E6C795", "cliff": "#A8733F"},
         "decor": {"stone": 40, "grass": 27, "bush": 28, "flower": 5},
         "previews": ["Desert_Day", "Desert_Night"],
     },
@@ -47,10 +50,12 @@ BIOMES = {
         "palette": {
             "rock": ["#8895A4", "#7A8796"], "rockDark": ["#66717E"], "trunk": "#5A4030",
             "foliage": ["#2E5B45", "#356650", "#2A5240"], "snow": "#F7FAFD",
-            "water": ["#A8D8F0", "#B8E0F4"], "shore": "#D6E6F2", "wall": ["#9C8F80", "#8E8274"],
+            "water": ["#4F9BD0", "#5AA5D6"], "shore": "#D6E6F2", "wall": ["#9C8F80", "#8E8274"],
             "wallTop": ["#F2F6FA"], "ruin": ["#A9B3BE"], "stone": ["#8D98A5", "#7E8996"],
             "bush": ["#5C7D6A", "#4F6F5D"], "grass": ["#9DB0A0", "#8AA08E"],
+            "ice": ["#CFE4F1"], "iceCrack": "#9DBFD4",
         },
+        "rim": "cliff", "rim_palette": {"rim": ["#66727F", "#5A6673"], "rimTop": "#F2F6FA", "cliff": "#5E6A77"},
         "decor": {"snowdrift": 35, "stone": 25, "bush": 20, "grass": 20},
         "previews": ["Snow_Day", "Snow_Dawn"],
     },
@@ -65,6 +70,7 @@ BIOMES = {
             "stone": ["#8C857A"], "mushroom": ["#C8382A", "#D9A441"], "mushroomStem": "#EDE3CF",
             "leaves": ["#D9782B", "#C24A25", "#E3B23C"], "flower": ["#E3B23C"], "deadwood": ["#6A5A4A"],
         },
+        "rim": "fence", "rim_palette": {"rim": ["#5E4026", "#6A4A2E"], "rimTop": "#7E5A3A", "cliff": "#5A4527"},
         "decor": {"leaves": 35, "mushroom": 15, "grass": 20, "bush": 15, "stone": 15},
         "previews": ["Autumn_Day", "Autumn_Dusk"],
     },
@@ -77,6 +83,7 @@ BIOMES = {
             "wall": ["#3E3836"], "wallTop": ["#544C48"], "stone": ["#2E2A29", "#403A38"],
             "ember": ["#FF7A22", "#FFA03A"], "crystal": ["#FF5E3A", "#C04AFF"], "grass": ["#5A5248", "#665C50"],
         },
+        "rim": "shore", "rim_palette": {"rim": ["#1A1514", "#262120"], "cliff": "#161211"},
         "decor": {"stone": 35, "ember": 30, "crystal": 15, "grass": 20},
         "previews": ["Volcanic_Day", "Volcanic_Night"],
     },
@@ -113,7 +120,14 @@ POOL = {"Meadow": "water", "Desert": "water", "Snow": "water", "Autumn": "water"
 
 SPAWN_CLEAR = 7.0
 MARK_CLEAR = 5.0
+MARK_SPAWN_CLEAR = 11.0  # a squad does not start inside a castle's yard
+MARK_GAP = 10.0  # castles do not stand in each other
 GAP = 1.4  # room left between neighbouring blocking obstacles
+# Squads start heading +z (up the screen). Each spawn point keeps a corridor of this half width
+# clear of blocking obstacles and the rim for this far ahead (the level tests ask for 15 units
+# with a half width of 2).
+START_RUN = 18.0
+START_HALF_WIDTH = 2.5
 
 
 def r2(v):
@@ -152,6 +166,48 @@ class Layout:
     def blocking(self):
         return [o for o in self.obstacles if o.get("blocksWalking", True)]
 
+    def forward_limit(self, x):
+        """The largest z from which a disc of START_HALF_WIDTH at x can run START_RUN up the screen on the ground."""
+        r = self.R - START_HALF_WIDTH
+        top = math.sqrt(max(0.0, r * r - x * x)) if self.shape == "circle" else r
+        return top - START_RUN - 0.5
+
+    @staticmethod
+    def segment_distance(px, pz, ax, az, bx, bz):
+        dx, dz = bx - ax, bz - az
+        t = max(0.0, min(1.0, ((px - ax) * dx + (pz - az) * dz) / (dx * dx + dz * dz)))
+        return math.hypot(px - (ax + t * dx), pz - (az + t * dz))
+
+    def in_start_corridor(self, o):
+        """True when the obstacle's bounding circle reaches into a spawn point's run up the screen."""
+        if not o.get("blocksWalking", True):
+            return False
+        x, z = o["position"]
+        b = self.bound(o)
+        return any(self.segment_distance(x, z, sx, sz, sx, sz + START_RUN) - b < START_HALF_WIDTH for sx, sz in self.spawns)
+
+    @staticmethod
+    def distance(o, x, z):
+        """Distance from a point to an obstacle's footprint (0 inside it)."""
+        dx, dz = x - o["position"][0], z - o["position"][1]
+        if o["shape"] == "circle":
+            return max(0.0, math.hypot(dx, dz) - o["radius"])
+        a = math.radians(o.get("rotation", 0.0))
+        lx = dx * math.cos(a) - dz * math.sin(a)
+        lz = dx * math.sin(a) + dz * math.cos(a)
+        return math.hypot(max(abs(lx) - o["size"][0] / 2, 0.0), max(abs(lz) - o["size"][1] / 2, 0.0))
+
+    def start_run(self, sx, sz, step=0.1):
+        """How far a disc of START_HALF_WIDTH slides up the screen from a spawn point before the rim or a blocking obstacle."""
+        blocking = self.blocking()
+        t = 0.0
+        while t < self.R * 2:
+            x, z = sx, sz + t + step
+            if not self.on_ground(x, z, START_HALF_WIDTH) or any(self.distance(o, x, z) < START_HALF_WIDTH for o in blocking):
+                return t
+            t += step
+        return t
+
     def fits(self, o, gap=GAP, allow_overlap_kinds=()):
         x, z = o["position"]
         b = self.bound(o)
@@ -160,6 +216,8 @@ class Layout:
         for (sx, sz) in self.spawns:
             if math.hypot(sx - x, sz - z) - b < SPAWN_CLEAR:
                 return False
+        if self.in_start_corridor(o):
+            return False
         for m in self.marks:
             mx, mz = m["position"]
             if math.hypot(mx - x, mz - z) - b < MARK_CLEAR:
@@ -211,11 +269,19 @@ class Layout:
         return {"kind": "wall", "shape": "box", "position": [r2(x), r2(z)], "size": [r2(length), r2(thickness)],
                 "height": r2(height), "rotation": r2(-direction_deg)}
 
-    def pool(self, x, z, radius, blocks=True):
-        o = {"kind": POOL[self.biome], "shape": "circle", "position": [r2(x), r2(z)], "radius": r2(radius)}
-        if not blocks:
-            o["blocksWalking"] = False
-        return o
+    def pool(self, x, z, radius):
+        return {"kind": POOL[self.biome], "shape": "circle", "position": [r2(x), r2(z)], "radius": r2(radius)}
+
+    def add_pool(self, spread, smallest, largest, tries=40):
+        """One pond somewhere within spread × the radius of the centre, where it fits."""
+        for _ in range(tries):
+            if self.add(self.pool(*self.random_point(spread), self.rng.uniform(smallest, largest))):
+                return True
+        return False
+
+    def ice(self, x, z, radius):
+        """A frozen pond: drawn as ice and walked over."""
+        return {"kind": "ice", "shape": "circle", "position": [r2(x), r2(z)], "radius": r2(radius), "blocksWalking": False}
 
     def pick(self, weights):
         total = sum(w for _, w in weights)
@@ -232,7 +298,10 @@ class Layout:
         rr = self.R * (ring if self.shape == "circle" else 0.8)
         for i in range(n):
             a = math.radians(start + 360.0 * i / n + self.rng.uniform(-6, 6))
-            self.spawns.append((r2(math.cos(a) * rr), r2(math.sin(a) * rr)))
+            x, z = math.cos(a) * rr, math.sin(a) * rr
+            # Points near the top of the level come down until they have their run up the screen.
+            z = min(z, self.forward_limit(x))
+            self.spawns.append((r2(x), r2(z)))
 
     def place_marks(self, n):
         rng = self.rng
@@ -252,7 +321,7 @@ class Layout:
                 a = math.radians(start + 360.0 * i / inner + (attempt // 2) * (-1) ** attempt * 2.0)
                 rr = self.R * rng.uniform(0.42, 0.5)
                 x, z = math.cos(a) * rr, math.sin(a) * rr
-                if self.clear_of_obstacles(x, z, MARK_CLEAR):
+                if self.clear_of_obstacles(x, z, MARK_CLEAR) and self.clear_of_spawns(x, z) and self.clear_of_marks(x, z):
                     break
             self.marks.append({"position": [r2(x), r2(z)], "unitPower": powers[i % 2]})
         # Extra marks out between the spawn points, farther from the centre.
@@ -272,6 +341,18 @@ class Layout:
                 continue
             power = "High" if i == outer - 1 and n >= 9 else ("Medium" if i % 2 == 0 else "Low")
             self.marks.append({"position": [r2(best[1]), r2(best[2])], "unitPower": power})
+
+    def clear_of_spawns(self, x, z):
+        return all(math.hypot(x - sx, z - sz) >= MARK_SPAWN_CLEAR for sx, sz in self.spawns)
+
+    def clear_of_marks(self, x, z):
+        return all(math.hypot(x - m["position"][0], z - m["position"][1]) >= MARK_GAP for m in self.marks)
+
+    def well_spaced(self):
+        """Castles keep apart from each other and from the spawn points."""
+        marks = [m["position"] for m in self.marks]
+        return (all(self.clear_of_spawns(x, z) for x, z in marks)
+                and all(math.hypot(a[0] - b[0], a[1] - b[1]) >= MARK_GAP for i, a in enumerate(marks) for b in marks[i + 1:]))
 
     def clear_of_obstacles(self, x, z, clearance):
         return all(math.hypot(x - o["position"][0], z - o["position"][1]) - self.bound(o) >= clearance for o in self.obstacles)
@@ -369,7 +450,7 @@ def layout_groves(L):
         a = math.radians(start + 360.0 * g / groves + L.rng.uniform(-12, 12))
         rr = L.R * L.rng.uniform(0.55, 0.68)
         L.cluster(math.cos(a) * rr, math.sin(a) * rr, 6.5, L.rng.randint(7, 10), weights)
-    L.add(L.pool(*L.random_point(0.3), L.rng.uniform(2.5, 3.5)))
+    L.add_pool(0.3, 2.5, 3.5)
     L.scatter(16, weights)
 
 
@@ -441,7 +522,7 @@ def layout_ruins(L):
             break
         x, z = L.random_point(0.85)
         L.add(L.make("ruin", x, z), gap=2.0)
-    L.add(L.pool(*L.random_point(0.5), rng.uniform(3.0, 4.5)))
+    L.add_pool(0.5, 3.0, 4.5)
     L.scatter(32, [(k, w) for k, w in SCATTER[L.biome] if k != "ruin"])
 
 
@@ -482,8 +563,8 @@ def layout_ridges(L):
 
 def layout_lake(L):
     rng = L.rng
-    # The centre is a frozen lake: drawn like water but walkable.
-    L.obstacles.append(L.pool(0, 0, L.R * 0.24, blocks=False))
+    # The centre is a frozen lake that squads walk over.
+    L.obstacles.append(L.ice(0, 0, L.R * 0.24))
     start = rng.uniform(0, 360)
     for g in range(6):
         a = math.radians(start + 60 * g)
@@ -507,20 +588,20 @@ def build(name, biome, layout, shape, radius, spawns, marks, seed):
             PRE_LAYOUTS[layout](L)
         L.place_marks(marks)
         LAYOUTS[layout](L)
-        if L.connected():
+        if L.well_spaced() and L.connected() and all(L.start_run(sx, sz) >= START_RUN for sx, sz in L.spawns):
             L.decorate(L.rng.randint(110, 160), BIOMES[biome]["decor"])
             return L
-    raise RuntimeError(f"{name}: no connected layout found")
+    raise RuntimeError(f"{name}: no connected layout with clear starts found")
 
 
 def level_json(L):
     b = BIOMES[L.biome]
     lines = ["{"]
     lines.append(f'  "biome": "{L.biome}",')
-    lines.append('  "ground": ' + json.dumps({"shape": L.shape, "radius": L.R, "colors": b["ground"], "edge": b["edge"]}) + ",")
+    lines.append('  "ground": ' + json.dumps({"shape": L.shape, "radius": L.R, "colors": b["ground"], "edge": b["edge"], "rim": b["rim"]}) + ",")
     lines.append('  "sky": ' + json.dumps(b["sky"]) + ",")
     lines.append('  "palette": {')
-    items = list(b["palette"].items())
+    items = list(b["palette"].items()) + list(b["rim_palette"].items())
     for i, (k, v) in enumerate(items):
         lines.append(f'    "{k}": {json.dumps(v)}' + ("," if i < len(items) - 1 else ""))
     lines.append("  },")
@@ -547,7 +628,8 @@ def main():
         with open(os.path.join(DATA, "Levels", entry[0] + ".json"), "w", encoding="utf-8") as f:
             f.write(level_json(L))
         by_biome.setdefault(entry[1], []).append(entry[0])
-        print(f"{entry[0]}: {len(L.obstacles)} obstacles, {len(L.spawns)} spawn points, {len(L.marks)} marks, {len(L.decor)} props")
+        run = min(L.start_run(sx, sz) for sx, sz in L.spawns)
+        print(f"{entry[0]}: {len(L.obstacles)} obstacles, {len(L.spawns)} spawn points, {len(L.marks)} marks, {len(L.decor)} props, shortest start run {run:.1f}")
     index = {"bioms": [{"levels": [{"levelPrefab": n} for n in by_biome[b]], "previews": BIOMES[b]["previews"]}
                        for b in BIOMES]}
     lines = ['{', '  "bioms": [']

@@ -10,7 +10,9 @@ namespace Hexhold.Desktop.Audio;
 /// Sound through raylib's audio device. Sounds are raylib sounds built from the PCM (one
 /// sound plus an alias per further voice, all sharing the samples). Music is one raylib
 /// audio stream whose callback pulls from a <see cref="LoopMixer"/> on raylib's audio thread,
-/// so the loops neither depend on the frame rate nor gap at their seams.
+/// so the loops neither depend on the frame rate nor gap at their seams. raylib adds every sound
+/// and the stream into one float mix; a <see cref="MasterLimiter"/> attached to that mix gives it
+/// its master gain and keeps the sum of a busy fight below full scale, so the device never clips.
 /// <para>
 /// Made with <see cref="TryCreate"/>: with no usable device (a machine without sound hardware
 /// or sound server, as on CI) it answers null after one log line, and the game stays on the
@@ -22,8 +24,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private const int c_streamSampleSize = 16;
     private const int c_streamChannels = 1;
 
-    // raylib's stream callback carries no user pointer, so the one live mixer is reached here.
+    // raylib's mix is stereo floats at the device's rate (usually this one; only the release time depends on it).
+    private const int c_mixChannels = 2;
+    private const int c_mixSampleRate = 44100;
+
+    // raylib's callbacks carry no user pointer, so the one live mixer and limiter are reached here.
     private static LoopMixer? s_mixer;
+    private static MasterLimiter? s_limiter;
     private static int s_callbackFailures;
 
     private readonly Log m_log;
@@ -57,6 +64,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 log.Info("Audio: the sound device could not be opened; playing silently.");
                 return null;
             }
+            Volatile.Write(ref s_limiter, new MasterLimiter(c_mixSampleRate, c_mixChannels));
+            Raylib.AttachAudioMixedProcessor(&LimitMix);
             return new RaylibAudioBackend(log);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -179,6 +188,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        try
+        {
+            Volatile.Read(ref s_limiter)?.Process(new Span<float>(buffer, (int)frames * c_mixChannels));
+        }
+        catch (Exception)
+        {
+            Interlocked.Increment(ref s_callbackFailures);
+        }
+    }
+
     public void StartMusic(MusicId id) => m_mixer?.Start(id.Value);
     public void StopMusic(MusicId id) => m_mixer?.Stop(id.Value);
     public void SetMusicVolume(MusicId id, float volume) => m_mixer?.SetVolume(id.Value, volume);
@@ -186,7 +208,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Update()
     {
         int failures = Interlocked.Exchange(ref s_callbackFailures, 0);
-        if (failures > 0) m_log.Error("Audio: the music mix failed " + failures + " time(s); those blocks were silent.");
+        if (failures > 0) m_log.Error("Audio: the mix failed " + failures + " time(s) on the audio thread.");
     }
 
     /// <summary>Stops and frees every sound and the stream, then closes the device.</summary>
@@ -207,6 +229,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             Raylib.UnloadSound(set[0]);
         }
         m_sounds.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        Volatile.Write(ref s_limiter, null);
         Raylib.CloseAudioDevice();
     }
 }

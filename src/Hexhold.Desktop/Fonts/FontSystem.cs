@@ -231,10 +231,12 @@ public sealed class FontTextMeasurer : ITextMeasurer
 
     public FontTextMeasurer(FontSystem fonts) => m_fonts = fonts;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
     {
         m_fonts.Note(text);
-        return TextLayout.MeasureWidest(text, m_fonts.Regular.Metrics) * fontSize;
+        return TextLayout.MeasureWidest(text, m_fonts.For(style).Metrics) * fontSize;
     }
 
     public float LineHeight(float fontSize) => m_fonts.Regular.Metrics.LineHeight * fontSize;

@@ -88,7 +88,7 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
-    public float PreferredWidth => World.TextMeasurer.MeasureWidth(m_text, FontSize);
+    public float PreferredWidth => World.TextMeasurer.MeasureWidth(m_text, FontSize, Style);
     public float PreferredHeight => World.TextMeasurer.LineHeight(FontSize);
 
     /// <summary>The font size actually drawn, after best fit.</summary>

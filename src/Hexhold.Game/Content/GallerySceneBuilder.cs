@@ -102,6 +102,7 @@ public static class GallerySceneBuilder
         arrow.Transform.LookAlong(new Vector3(0, 0, -1));
 
         var castles = new List<CastleParts>();
+        var fills = new SceneObject("GalleryRingFills").AddComponent<GalleryRingFills>();
         for (int c = 0; c < classes; c++)
         {
             var root = new SceneObject("GalleryCastle_" + (UnitClass)c);
@@ -117,12 +118,30 @@ public static class GallerySceneBuilder
             for (int i = 0; i < castle.buildingRenderers.Count; i++) castle.buildingRenderers[i].Material = building;
             for (int i = 0; i < castle.flagRenderers.Count; i++) castle.flagRenderers[i].Material = flag;
             if (flag != null) castle.spawnRing?.SetColor(flag.Color);
-            castle.spawnRing?.SetProgress(0.25f + 0.15f * c);
+            if (castle.spawnRing != null) fills.m_rings.Add((castle.spawnRing, FillOf(c)));
             castle.playerName?.SetName(ModelMaterials.s_playerColors[slot].name);
             castle.playerName?.SetFlag(FlagArt.s_flagNames[(c * 5) % FlagArt.s_flagNames.Length]);
             castles.Add(castle);
         }
         return new GalleryScene { camera = camera, units = units, castles = castles };
+    }
+
+    /// <summary>How far the ring of castle <paramref name="castle"/> is filled: from a quarter to most of it, one step per castle.</summary>
+    public static float FillOf(int castle) => 0.25f + 0.15f * castle;
+
+    /// <summary>
+    /// Fills the castles' rings on the first frame: a ring empties itself before its own first
+    /// frame, so a fill set while building would never be seen.
+    /// </summary>
+    private sealed class GalleryRingFills : Behaviour
+    {
+        public readonly List<(SpawnPointProgressBar ring, float fill)> m_rings = new();
+
+        protected override void OnFrame()
+        {
+            foreach (var (ring, fill) in m_rings) ring.SetProgress(fill);
+            Enabled = false;
+        }
     }
 
     /// <summary>A player's unit material and its half-bright skin-part copy.</summary>

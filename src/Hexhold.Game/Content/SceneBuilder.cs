@@ -69,7 +69,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// Builds the main scene in the current world; the controller starts at the next frame.
-    /// <paramref name="options"/> (the command line's) switch the start-units field on when they give start units.
+    /// <paramref name="options"/> (the command line's) with start units switch the start-units field
+    /// on and make that number exactly what every squad starts with.
     /// </summary>
     public static MainScene Build(GameOptions? options = null)
     {
@@ -83,6 +84,8 @@ public static class SceneBuilder
             c.Far = 400f;
         });
         var cameraController = cameraRig.AddComponent<CameraController>();
+        // Only a drawn world fades the scenery in front of the squad; after the camera has moved.
+        if (RenderingStatus.Of(world).RenderingActive) cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
 
         // The UI camera renders the units menu previews; off until the previews use it.
         var uiCameraObject = new SceneObject("UICamera");
@@ -157,11 +160,13 @@ public static class SceneBuilder
             c.m_timeCounter = hud.timeCounter;
             c.m_unitsCounter = hud.unitsCounter;
             c.m_killCounter = hud.killCounter;
+            c.m_castleCounter = hud.castleCounter;
             c.m_playerStatsHider = hud.playerStatsHider;
             c.m_playerStats = hud.playerStats;
             c.m_defeatMenu = defeat.menu;
             c.m_victoryMenu = victory.menu;
             c.m_unitsCountInputField = mainMenu.startUnitsField;
+            c.m_startUnitsOverride = options?.StartUnits;
             c.m_unitsList = unitsList;
             c.m_unlockPopup = unlockPopup;
             c.m_mainProgressBarHider = mainMenu.progressHider;

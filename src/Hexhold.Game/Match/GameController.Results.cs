@@ -127,6 +127,7 @@ public sealed partial class GameController
             myShown |= mine;
             stats.SetPlayerStatVisible(i, true);
             stats.SetPlayerStat(i, mine ? playerName : row.Name ?? "", row.CastlesCount, row.UnitsCount, row.Color);
+            stats.SetPlayerStatMine(i, mine);
         }
         for (int i = m_statRows.Count; i < PlayerStats.c_playerStatsCount; i++) stats.SetPlayerStatVisible(i, false);
 

@@ -19,6 +19,9 @@ public sealed partial class GameController
     private readonly PlayerMaterialsData[] m_playerMaterials = new PlayerMaterialsData[c_playersCount];
     private bool m_playerMaterialsLoaded;
     private string? m_badStartUnitsTextReported;
+
+    /// <summary>The command line's start units: exactly what every squad starts and respawns with (null: not given).</summary>
+    public int? m_startUnitsOverride;
     private Action? m_myUnitsCountChanged;
     private Action<SquadController>? m_mySquadUnitsCountChanged;
 
@@ -281,22 +284,50 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Gives a squad its start units: two low, two medium and one high power unit, or, when the
-    /// scene's start-units field is switched on, its number (clamped to 3..99) shared out in the
-    /// same proportions, rounded up. A field that is not a whole number gives the normal five.
+    /// Gives a squad its start units: two low, two medium and one high power unit. With the command
+    /// line's start units (<see cref="m_startUnitsOverride"/>) it is exactly that number, shared out
+    /// as nearly 2:2:1 as whole units allow. A different number typed into the main menu's
+    /// start-units field is clamped to 3..99 and shared out in the same proportions, rounded up;
+    /// a field that is not a whole number gives the normal five.
     /// </summary>
     public void SpawnStartUnits(SquadController _squad)
     {
-        int total = 0;
-        bool overridden = m_mainMenuUnitsCountHider != null && m_mainMenuUnitsCountHider.SceneObject.ActiveSelf
-            && TryReadStartUnitsTotal(out total);
+        Span<int> counts = stackalloc int[s_startPowers.Length];
+        if (!TryStartUnitsOverride(counts))
+            for (int p = 0; p < s_startPowers.Length; p++) counts[p] = c_startUnitsCount[s_startPowers[p]];
         for (int p = 0; p < s_startPowers.Length; p++)
         {
             var power = s_startPowers[p];
-            int share = c_startUnitsCount[power];
-            int count = overridden ? (total * share + 4) / 5 : share;
-            for (int i = 0; i < count; i++) SpawnUnit(_squad, GenerateUnlockedUnitClassWithPower(power, false));
+            for (int i = 0; i < counts[p]; i++) SpawnUnit(_squad, GenerateUnlockedUnitClassWithPower(power, false));
         }
+    }
+
+    /// <summary>Fills the per-power counts from the command line or the start-units field; false when neither applies.</summary>
+    private bool TryStartUnitsOverride(Span<int> counts)
+    {
+        bool fieldOn = m_mainMenuUnitsCountHider != null && m_mainMenuUnitsCountHider.SceneObject.ActiveSelf && m_unitsCountInputField != null;
+        if (m_startUnitsOverride is { } exact
+            && (!fieldOn || string.Equals(m_unitsCountInputField!.Text.Trim(), exact.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)))
+        {
+            SplitExactly(exact, counts);
+            return true;
+        }
+        if (!fieldOn || !TryReadStartUnitsTotal(out int total)) return false;
+        for (int p = 0; p < s_startPowers.Length; p++) counts[p] = (total * c_startUnitsCount[s_startPowers[p]] + 4) / 5;
+        return true;
+    }
+
+    /// <summary>Shares <paramref name="total"/> out by the start proportions, rounded down, the rest one each in power order.</summary>
+    private static void SplitExactly(int total, Span<int> counts)
+    {
+        int whole = 0, left = total;
+        for (int p = 0; p < s_startPowers.Length; p++) whole += c_startUnitsCount[s_startPowers[p]];
+        for (int p = 0; p < s_startPowers.Length; p++)
+        {
+            counts[p] = (int)((long)total * c_startUnitsCount[s_startPowers[p]] / whole);
+            left -= counts[p];
+        }
+        for (int p = 0; left > 0; p = (p + 1) % s_startPowers.Length, left--) counts[p]++;
     }
 
     private bool TryReadStartUnitsTotal(out int total)

@@ -255,16 +255,25 @@ public sealed partial class GameController
         if (m_mySquadController != null) m_unitsCounter?.UpdateUnitsCount(m_mySquadController.unitsCount);
     }
 
-    /// <summary>Units per minute that the player's capture points produce, rounded up.</summary>
+    /// <summary>
+    /// The capture points the player owns, on the castle counter, and the units per minute they
+    /// produce (rounded up), on the units counter: both at once, so they never disagree.
+    /// </summary>
     public void UpdateCastlesCounter()
     {
         var my = m_mySquadController;
         if (my == null) return;
         float perMinute = 0f;
+        int owned = 0;
         var points = capturePoints;
         if (points != null)
             for (int i = 0; i < points.Count; i++)
-                if (points[i].owner == my && points[i].spawnTime > 0f) perMinute += 60f / points[i].spawnTime;
+            {
+                if (points[i].owner != my) continue;
+                owned++;
+                if (points[i].spawnTime > 0f) perMinute += 60f / points[i].spawnTime;
+            }
+        m_castleCounter?.UpdateCastlesCount(owned);
         m_unitsCounter?.UpdateUnitsPerMinCount((int)MathF.Ceiling(perMinute));
     }
 

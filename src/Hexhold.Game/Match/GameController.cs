@@ -103,6 +103,7 @@ public sealed partial class GameController : Behaviour
     public TimeCounter? m_timeCounter;
     public UnitsCounter? m_unitsCounter;
     public KillCounter? m_killCounter;
+    public CastleCounter? m_castleCounter;
     public UIPositionHide? m_playerStatsHider;
     public PlayerStats? m_playerStats;
     public DefeatMenu? m_defeatMenu;

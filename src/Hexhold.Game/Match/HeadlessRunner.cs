@@ -26,6 +26,8 @@ public static class HeadlessRunner
         /// <summary>The data directory; null uses the default one.</summary>
         public string? DataDirectory { get; init; }
         public bool LogToFile { get; init; }
+        /// <summary>Units every squad starts and respawns with (null: the usual five).</summary>
+        public int? StartUnits { get; init; }
     }
 
     public sealed record Standing(
@@ -60,17 +62,18 @@ public static class HeadlessRunner
             DataDirectory = options.DataDirectory,
             LogToFile = options.LogToFile,
         });
-        return Run(world, options.Matches, output);
+        return Run(world, options.Matches, output, new GameOptions { StartUnits = options.StartUnits });
     }
 
     /// <summary>
     /// Plays the matches in a world the caller made (its seed and data directory apply); builds
-    /// the main scene in it first. The visit calendar is pinned to a fixed day.
+    /// the main scene in it first, with the command line's <paramref name="options"/> (start units).
+    /// The visit calendar is pinned to a fixed day.
     /// </summary>
-    public static IReadOnlyList<MatchResult> Run(World world, int matches, TextWriter? output = null)
+    public static IReadOnlyList<MatchResult> Run(World world, int matches, TextWriter? output = null, GameOptions? options = null)
     {
         VisitCalendar.instance.localNow = static () => s_fixedDate;
-        var scene = SceneBuilder.Build();
+        var scene = SceneBuilder.Build(options);
         scene.controllerObject.AddComponent<PlayerAutopilot>();
         var driver = new Driver(scene, world.Rng.Seed);
         var results = new List<MatchResult>(System.Math.Max(0, matches));

@@ -65,13 +65,14 @@ public class PlayerName : Behaviour
     protected override void OnFrame() => UpdatePosition();
 
     /// <summary>
-    /// Width of the text in world units: the sum of its glyph advances at its font size (characters
-    /// the font lacks add nothing), times its character size, times 0.1.
+    /// Width of the text in world units: the sum of its glyph advances at its font size in its own
+    /// face (bold names are wider; characters the font lacks add nothing), times its character
+    /// size, times 0.1.
     /// </summary>
     public static float GetWidht(TextMesh _text)
     {
         var world = _text.SceneObject != null ? _text.World : World.Current;
-        float advances = world.TextMeasurer.MeasureWidth(_text.Text.AsSpan(), _text.FontSize);
+        float advances = world.TextMeasurer.MeasureWidth(_text.Text.AsSpan(), _text.FontSize, _text.Style);
         return advances * _text.CharacterSize * 0.1f;
     }
 }

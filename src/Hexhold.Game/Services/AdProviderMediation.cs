@@ -41,6 +41,8 @@ public sealed class AdProviderMediation : AdProvider
     public override void Initialize()
     {
         if (m_initialized) return;
+        // Subscribed first: an SDK may answer the loads below before they return.
+        m_mediation.eventRaised += OnMediationEvent;
         m_mediation.SetClientSideCallbacks(true);
         m_mediation.ValidateIntegration();
         m_mediation.Init(m_appKey());
@@ -48,7 +50,6 @@ public sealed class AdProviderMediation : AdProvider
         m_mediation.LoadInterstitial();
         m_mediation.LoadInterstitialDemandOnly(c_interstitialAdId);
         m_mediation.LoadBanner();
-        m_mediation.eventRaised += OnMediationEvent;
         m_initialized = true;
     }
 

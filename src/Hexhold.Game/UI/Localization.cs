@@ -20,6 +20,7 @@ public static class Localization
         ["UnlockMessage_KillBosses"] = "Defeat {0} bosses to unlock",
         ["UnitsMenu_Title"] = "UNITS",
         ["MapMenu_Title"] = "MAP",
+        ["Standings_You"] = "YOU",
         ["UnlockPopup_NewUnit"] = "NEW UNIT!",
         ["UnlockPopup_NewUnitHint"] = "It can now join your squad",
         ["UnlockPopup_NewWorld"] = "NEW LAND!",

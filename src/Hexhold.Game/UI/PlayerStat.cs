@@ -11,6 +11,8 @@ public sealed class PlayerStat : Behaviour
     public Image? m_unitIcon;
     public Text? m_unitText;
     public Text? m_nameText;
+    /// <summary>The "YOU" tag beside the row: on for the player's own row only, so a bot of the same name is never mistaken for it.</summary>
+    public SceneObject? m_youMark;
 
     /// <summary>Ignored while the row is inactive. A name wider than 190 units is shrunk to fit.</summary>
     public void SetName(string _name)
@@ -45,6 +47,12 @@ public sealed class PlayerStat : Behaviour
     /// <summary>Does nothing: the rows show no castle count.</summary>
     public void SetCastlesCount(int _castlesCount)
     {
+    }
+
+    /// <summary>Shows or hides the "YOU" tag (also while the row is hidden, so it is right when the row shows).</summary>
+    public void SetMine(bool _mine)
+    {
+        if (m_youMark != null && m_youMark.ActiveSelf != _mine) m_youMark.SetActive(_mine);
     }
 
     public void SetColor(Color _color)

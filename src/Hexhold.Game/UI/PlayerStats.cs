@@ -20,6 +20,9 @@ public sealed class PlayerStats : Behaviour
         if (row != null) Write(row, _name, _unitsCount, _color);
     }
 
+    /// <summary>Marks top row <paramref name="_index"/> as the player's own ("YOU") or not. The down row is always the player's.</summary>
+    public void SetPlayerStatMine(int _index, bool _mine) => Row(_index)?.SetMine(_mine);
+
     public void SetPlayerStatVisible(int _index, bool _value)
     {
         var row = Row(_index);

@@ -38,8 +38,11 @@ public class SquadController : Behaviour
     private PlayerMaterialsData m_materialsData;
     public float m_updateFormationTimer;
     public float m_updateFormationTime = 0.25f;
-    public float m_attackDisabledTimer;
-    public float m_attackDisabledTime = 0.01f;
+    /// <summary>Set by each steering call: the next formation update skips its enemy search.</summary>
+    public bool m_attackDisabled;
+    // Whether the last formation update skipped its search. A hold never skips two in a row, so a
+    // squad steered every frame (as bots are) still searches on every other update.
+    private bool m_attackDisabledLastUpdate;
     private SquadState m_squadState = SquadState.Walk;
     public float m_newLeadUnitTimer;
     public float m_newLeadUnitTime = 0.25f;
@@ -258,12 +261,6 @@ public class SquadController : Behaviour
                 turning = true;
             }
 
-            if (m_attackDisabledTimer > 0)
-            {
-                m_attackDisabledTimer -= dt;
-                if (m_attackDisabledTimer < 0) m_attackDisabledTimer = 0;
-            }
-
             if (turning) UpdateFormation();
         }
         else if (turning) UpdateFormation();
@@ -305,8 +302,13 @@ public class SquadController : Behaviour
         float a = f.X < 0 ? MathF.Acos(System.Math.Clamp(f.Z, -1f, 1f)) : -MathF.Acos(System.Math.Clamp(f.Z, -1f, 1f));
         float sinA = MathF.Sin(a), cosA = MathF.Cos(a);
 
+        // Steering holds only the start of a fight, and only for this one update: an attack in
+        // progress goes on, and a held update is always followed by a search.
+        bool hold = m_attackDisabled && !m_attackDisabledLastUpdate && m_squadState != SquadState.Attack;
+        m_attackDisabled = false;
+        m_attackDisabledLastUpdate = hold;
         SquadController? enemySquad = null;
-        if (m_attackDisabledTimer <= 0) enemySquad = FindEnemySquadInWedge(p, d, s * (h + 0.5f + 0.25f * h + 3f));
+        if (!hold) enemySquad = FindEnemySquadInWedge(p, d, s * (h + 0.5f + 0.25f * h + 3f));
         SetState(enemySquad != null ? SquadState.Attack : SquadState.Walk);
 
         if (enemySquad != null)
@@ -496,11 +498,11 @@ public class SquadController : Behaviour
         m_unitsCountChangedEvent?.Invoke();
     }
 
-    /// <summary>Bots steer by setting the heading; the enemy search pauses for one short moment.</summary>
+    /// <summary>Bots steer by setting the heading; the next formation update holds its enemy search.</summary>
     public void SetTargetDirection(Vector3 direction)
     {
         m_targetDirection = direction;
-        m_attackDisabledTimer = m_attackDisabledTime;
+        m_attackDisabled = true;
     }
 
     /// <summary>
@@ -512,7 +514,7 @@ public class SquadController : Behaviour
         var sum = m_targetDirection + new Vector3(delta.X, 0, delta.Y);
         if (sum.LengthSquared() > 1e-12f && float.IsFinite(sum.X) && float.IsFinite(sum.Z))
             m_targetDirection = Vector3.Normalize(sum);
-        m_attackDisabledTimer = m_attackDisabledTime;
+        m_attackDisabled = true;
     }
 
     /// <summary>The unit nearest to <paramref name="point"/> (ground distance), or null for an empty squad.</summary>

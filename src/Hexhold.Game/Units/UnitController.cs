@@ -18,6 +18,10 @@ public class UnitController : Behaviour
     public const string c_isAttacking = "IsAttacking";
 
     private const float c_attackSqrDistance = 4f;
+    // A chaser stops on the point c_enemyStandOff short of its enemy, which rounding (and the
+    // collision step's last nudge) leaves a hair beyond 2 units; without this slack (about 0.0075
+    // units) it would walk in place there for good.
+    private const float c_attackSqrDistanceSlack = 0.03f;
     private const float c_keepAttackingSqrDistance = 36f;
     private const float c_enemyStandOff = 2f;
     private const float c_farSqrDistance = 64f;
@@ -300,7 +304,7 @@ public class UnitController : Behaviour
                 // Two units on the same spot keep their facing as the line between them.
                 var n = sq > 1e-12f ? v / MathF.Sqrt(sq) : Flat(m_currentDirection);
                 SetDestination(e - n * c_enemyStandOff);
-                if (sq <= c_attackSqrDistance)
+                if (sq <= c_attackSqrDistance + c_attackSqrDistanceSlack)
                 {
                     SetState(UnitState.Attack);
                     m_targetDirection = n;

@@ -33,6 +33,34 @@ public class LayoutTests
         Assert.Equal(20 + 40 + 5 + 70 + 5 + 100 + 30, group.PreferredWidth, 3);
     }
 
+    /// <summary>Ten units per character in the regular face, fifteen in the bold one.</summary>
+    private sealed class TwoFaceMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+            => text.Length * fontSize * (style == FontStyle.Bold ? 0.15f : 0.1f);
+    }
+
+    [Theory]
+    [InlineData(FontStyle.Normal, 100f, 100f)]
+    [InlineData(FontStyle.Bold, 150f, 66.667f)]
+    public void A_text_is_measured_and_fitted_in_the_face_that_draws_it(FontStyle style, float width, float fitted)
+    {
+        using var kit = new UiTestKit();
+        kit.World.TextMeasurer = new TwoFaceMeasurer();
+        var text = new SceneObject("Name", kit.Canvas.Transform, ui: true).AddComponent<Text>(t =>
+        {
+            t.Value = "abcdefghij";
+            t.FontSize = 100;
+            t.Style = style;
+            t.BestFit = true;
+        });
+        text.Rect.SizeDelta = new Vector2(100, 40);
+
+        Assert.Equal(width, text.PreferredWidth, 3);
+        Assert.Equal(fitted, text.DrawnFontSize, 3);
+    }
+
     [Fact]
     public void A_layout_element_overrides_and_ignores()
     {

@@ -36,6 +36,7 @@ public class LevelLoaderTests : IDisposable
         new object[] { Level(marks: "[{\"position\":[0,0],\"unitPower\":\"Huge\"}]"), "captureMarks[0].unitPower: expected one of Low, Medium, High" },
         new object[] { Level(marks: "[{\"position\":[0,0],\"unitPower\":\"2\"}]"), "captureMarks[0].unitPower" },
         new object[] { Level(ground: "{\"shape\":\"circle\",\"radius\":36,\"colors\":[\"green\"]}"), "ground.colors[0]: expected a colour" },
+        new object[] { Level(ground: "{\"shape\":\"circle\",\"radius\":36,\"colors\":[\"#6DAA45\"],\"rim\":\"moat\"}"), "ground.rim: expected one of Cliff, Wall, Fence, Shore" },
         new object[] { Level(ground: "{\"shape\":\"hexagon\",\"radius\":36,\"colors\":[\"#6DAA45\"]}"), "ground.shape" },
         new object[] { Level(ground: "{\"shape\":\"square\",\"radius\":1,\"colors\":[\"#6DAA45\"]}"), "ground.radius" },
         new object[] { Level(extra: ",\"decoration\":[{\"kind\":\"grass\",\"position\":[90,0]}]"), "decoration[0].position: the prop is off the ground" },
@@ -61,7 +62,8 @@ public class LevelLoaderTests : IDisposable
     public void A_well_formed_small_level_loads_with_its_defaults()
     {
         File.WriteAllText(Path.Combine(m_content, "Levels", "Small.json"),
-            Level(obstacles: "[{\"kind\":\"wall\",\"shape\":\"box\",\"position\":[5,5],\"size\":[6,1]},{\"kind\":\"water\",\"shape\":\"circle\",\"position\":[-8,4],\"radius\":3,\"blocksWalking\":false}]"));
+            Level(obstacles: "[{\"kind\":\"wall\",\"shape\":\"box\",\"position\":[5,5],\"size\":[6,1]},{\"kind\":\"water\",\"shape\":\"circle\",\"position\":[-8,4],\"radius\":3,\"blocksWalking\":false},"
+                + "{\"kind\":\"ice\",\"shape\":\"circle\",\"position\":[0,-15],\"radius\":4},{\"kind\":\"water\",\"shape\":\"circle\",\"position\":[-20,-10],\"radius\":2}]"));
         using var t = new LevelTestWorld(m_content);
 
         var level = LevelLoader.Load("Small", t.World);
@@ -73,6 +75,10 @@ public class LevelLoaderTests : IDisposable
         Assert.Equal(LevelLoader.DefaultHeight(ObstacleKind.Wall, 0.5f), level.Obstacles[0].Height);
         Assert.False(level.Obstacles[1].BlocksWalking);
         Assert.True(level.IsWalkable(new Vector2(-8, 4)));
+        // Ice is walked over unless the file says otherwise; water blocks.
+        Assert.False(level.Obstacles[2].BlocksWalking);
+        Assert.True(level.Obstacles[3].BlocksWalking);
+        Assert.Equal(RimKind.Cliff, level.Ground.Rim);
         Assert.False(level.IsWalkable(new Vector2(7.9f, 5)));
         Assert.Empty(level.Decorations);
         Assert.Equal(UnitPower.High, level.CaptureMarks[0].UnitPower);

@@ -38,6 +38,46 @@ public sealed class EndOfMatchScreenTests
         Assert.Equal(6, menu.m_progressBar!.value);
     }
 
+    [Theory]
+    [InlineData(AdMediationEvent.RewardedVideoAdRewarded, 12)]
+    [InlineData(AdMediationEvent.RewardedVideoAdClosed, 6)]
+    public void The_doubled_collect_pays_twice_the_reward_only_for_a_watched_video(AdMediationEvent videoEnd, int score)
+    {
+        var (world, c) = AtVictory(reward: 6);
+        using var _ = world;
+        var menu = c.m_victoryMenu!;
+        MatchTestWorld.Frames(world, 200);
+        MatchTestWorld.Ads.rewardedAvailable = true;
+
+        menu.OnCollectX2ButtonClick();
+        Assert.Equal(0, SettingsManager.instance.settings.divisionScore);
+        MatchTestWorld.Ads.Raise(videoEnd);
+
+        Assert.Equal(score, SettingsManager.instance.settings.divisionScore);
+        Assert.Equal(score, c.endGameUnitsReward);
+        Assert.False(c.needToShowInterstitialAd);
+    }
+
+    [Theory]
+    [InlineData(10, 3.5f)]
+    [InlineData(9, 1.5f)]
+    public void After_the_last_coin_the_menu_returns_later_when_the_division_bar_is_full(int barValue, float seconds)
+    {
+        var (world, c) = AtVictory(reward: 3);
+        using var _ = world;
+        var menu = c.m_victoryMenu!;
+        MatchTestWorld.Frames(world, 200);
+        menu.m_progressBar!.SetMaxValue(10);
+        menu.m_progressBar.SetValue(barValue);
+
+        menu.OnMoneyAnimationFinished();
+        int frames = 0;
+        while (c.GetGameState() == GameState.Victory && frames++ < 500) world.Advance(0.02f);
+
+        Assert.Equal(GameState.MainMenuLoading, c.GetGameState());
+        Assert.InRange(frames * 0.02f, seconds, seconds + 0.05f);
+    }
+
     [Fact]
     public void A_reward_of_zero_never_offers_the_doubled_collect_and_centres_the_plain_button()
     {

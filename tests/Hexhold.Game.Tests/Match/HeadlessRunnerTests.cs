@@ -34,4 +34,32 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(2, a.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Equal(a.ToString(), b.ToString());
     }
+
+    /// <summary>Notes every squad's unit count on the first frame of each match.</summary>
+    private sealed class StartCounts : Behaviour
+    {
+        public readonly List<int[]> counts = new();
+        private bool m_inMatch;
+
+        protected override void OnFrame()
+        {
+            var c = GameController.instance;
+            bool inMatch = c != null && c.GetGameState() == GameController.GameState.Game;
+            if (inMatch && !m_inMatch) counts.Add(c!.squadControllers.Select(s => s.unitsCount).ToArray());
+            m_inMatch = inMatch;
+        }
+    }
+
+    [Fact]
+    public void Headless_matches_start_every_squad_with_the_command_lines_start_units()
+    {
+        using var world = new World(new WorldOptions { Seed = 4, DataDirectory = MatchTestWorld.TempDataDirectory() });
+        var watch = new SceneObject("Watch").AddComponent<StartCounts>();
+
+        var results = HeadlessRunner.Run(world, 2, null, new GameOptions { StartUnits = 150 });
+
+        Assert.Equal(2, results.Count);
+        Assert.Equal(2, watch.counts.Count);
+        Assert.All(watch.counts, squads => Assert.Equal(Enumerable.Repeat(150, 6), squads));
+    }
 }

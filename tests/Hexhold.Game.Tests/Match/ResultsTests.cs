@@ -134,6 +134,27 @@ public sealed class ResultsTests
         Assert.Equal(("Me", "3"), Row(stats.m_downPlayerStat));
     }
 
+    [Theory]
+    [InlineData(9, 8, 0)]
+    [InlineData(7, 9, 1)]
+    [InlineData(1, 9, -1)]
+    public void Only_the_players_own_row_is_marked_even_beside_a_bot_of_the_same_name(int playerUnits, int namesakeUnits, int playerRow)
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var (c, squads) = MatchWithSquads(playerUnits, namesakeUnits, 6, 5, 0, 0);
+        SettingsManager.instance.settings.playerName = "Player";
+        squads[1].playerNameText = "Player";
+
+        c.UpdatePlayersStats();
+
+        var stats = c.m_playerStats!;
+        var shown = stats.m_playerStats.Where(r => r!.SceneObject.ActiveSelf).Select(r => r!).ToList();
+        Assert.Equal(2, shown.Count(r => Row(r).name == "Player") + (playerRow < 0 ? 1 : 0));
+        for (int i = 0; i < shown.Count; i++) Assert.Equal(i == playerRow, shown[i].m_youMark!.ActiveSelf);
+        Assert.Equal(playerRow < 0, stats.m_downPlayerStat!.SceneObject.ActiveSelf);
+        Assert.True(stats.m_downPlayerStat.m_youMark!.ActiveSelf);
+    }
+
     [Fact]
     public void A_squad_without_a_flag_material_is_magenta_in_the_standings()
     {

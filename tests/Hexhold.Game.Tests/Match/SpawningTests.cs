@@ -188,6 +188,40 @@ public sealed class SpawningTests
         if (fieldText is "abc" or "") Assert.Contains(world.Log.Lines, l => l.Message.Contains("is not a whole number"));
     }
 
+    [Theory]
+    [InlineData(0, null, 0, 0, 0)]
+    [InlineData(1, null, 1, 0, 0)]
+    [InlineData(7, null, 3, 3, 1)]
+    [InlineData(150, "150", 60, 60, 30)]
+    [InlineData(1001, "1001", 401, 400, 200)]
+    [InlineData(150, "20", 8, 8, 4)]
+    [InlineData(150, "abc", 2, 2, 1)]
+    public void Command_line_start_units_are_exactly_what_a_squad_gets_until_another_number_is_typed(
+        int startUnits, string? fieldText, int low, int medium, int high)
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = LoadedController();
+        var s = SettingsManager.instance.settings;
+        s.UnlockUnit(UnitClass.Barbarian, UnitSkin.None);
+        s.UnlockUnit(UnitClass.Warrior, UnitSkin.None);
+        c.m_startUnitsOverride = startUnits;
+        if (fieldText != null)
+        {
+            // The field shows the command line's number; any other number is the player's, clamped to 3..99.
+            c.m_mainMenuUnitsCountHider!.SceneObject.SetActive(true);
+            c.m_unitsCountInputField!.Text = fieldText;
+        }
+        var squad = MatchTestWorld.SquadWithUnits("test", 0);
+
+        c.SpawnStartUnits(squad);
+
+        int Count(UnitClass k) => ResourcesManager.instance.GetPool(ResourcesManager.instance.Load<Template>(GetUnitPrefabName(k))!).Count(o => o.ActiveSelf);
+        Assert.Equal(low, Count(UnitClass.Peasant));
+        Assert.Equal(medium, Count(UnitClass.Barbarian));
+        Assert.Equal(high, Count(UnitClass.Warrior));
+        Assert.Equal(low + medium + high, squad.unitsCount);
+    }
+
     [Fact]
     public void The_neutral_scatter_on_a_level_of_radius_40_tries_32_points_and_skips_those_near_squads()
     {

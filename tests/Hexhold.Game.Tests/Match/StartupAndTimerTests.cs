@@ -22,6 +22,23 @@ public sealed class StartupAndTimerTests
     }
 
     [Fact]
+    public void Behind_the_main_menu_the_castles_belong_to_the_menu_squad_and_a_mixed_crowd_stands_about()
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = MatchTestWorld.Scene().controller;
+
+        world.Advance(0.02f);
+
+        var menuLook = c.menuSquadController!.playerMaterialsData.baseSkinMaterial;
+        Assert.All(c.capturePoints!, p => Assert.Same(c.menuSquadController, p.owner));
+        var crowd = c.units.Where(u => u.SceneObject.ActiveSelf).ToList();
+        Assert.True(crowd.Count >= 10, crowd.Count + " units behind the menu");
+        Assert.All(crowd, u => Assert.Null(u.squad));
+        Assert.All(crowd, u => Assert.Same(menuLook, u.m_skinnedMeshMaterial));
+        Assert.True(crowd.Select(u => u.SceneObject.Name).Distinct().Count() >= 3, "units of several classes");
+    }
+
+    [Fact]
     public void The_scene_reveals_the_main_menu_and_runs_its_entry_once()
     {
         using var world = MatchTestWorld.NewWorld();
@@ -220,5 +237,115 @@ public sealed class StartupAndTimerTests
         level.capturePoints[2].owner = other;
         c.UpdateCastlesCounter();
         Assert.Equal(19, c.m_unitsCounter.m_unitsPerMinCount); // 2 × 60 / 6.5 = 18.46
+    }
+
+    /// <summary>
+    /// Brings a fresh scene to the frame in which one of the three cover delays starts and answers
+    /// the cover it lifts: the black cover at start-up, the loading cover once a match is entered,
+    /// and the loading cover once the return to the main menu has run the main-menu entry.
+    /// </summary>
+    private static UIAlphaHide CoverDelayStarted(World world, GameController c, string moment)
+    {
+        switch (moment)
+        {
+            case "start-up":
+                world.Advance(0.02f);
+                return c.m_blackout!;
+            case "match start":
+                MatchTestWorld.Frames(world, 150);
+                EnterMatch(world, c);
+                return c.m_loadingFade!;
+            default:
+                MatchTestWorld.Frames(world, 150);
+                EnterMatch(world, c);
+                MatchTestWorld.Frames(world, 50);
+                c.SetState(GameState.MainMenuLoading);
+                for (int i = 0; i < 200 && c.GetGameState() == GameState.MainMenuLoading; i++) world.Advance(0.02f);
+                Assert.Equal(GameState.MainMenu, c.GetGameState());
+                return c.m_loadingFade!;
+        }
+    }
+
+    [Theory]
+    [InlineData("start-up")]
+    [InlineData("match start")]
+    [InlineData("menu return")]
+    public void Each_cover_lifts_a_sixth_of_a_second_after_its_moment(string moment)
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = MatchTestWorld.Scene().controller;
+        var cover = CoverDelayStarted(world, c, moment);
+        Assert.False(cover.hidden);
+        var level = c.currentLevel;
+
+        MatchTestWorld.Frames(world, 5);
+        Assert.False(cover.hidden, "still up after 0.1 s");
+        MatchTestWorld.Frames(world, 5);
+        Assert.True(cover.hidden, "lifting after 0.2 s");
+        // On the way back the scene behind the menu is rebuilt with the lifting, not before.
+        if (moment == "menu return") Assert.NotSame(level, c.currentLevel);
+    }
+
+    [Fact]
+    public void The_return_from_a_match_runs_the_main_menu_entry_with_its_daily_check_and_due_popups()
+    {
+        var (world, scene) = StartedAtMainMenu();
+        using var _ = world;
+        var c = scene.controller;
+        var s = SettingsManager.instance.settings;
+        EnterMatch(world, c);
+        VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(MatchTestWorld.c_today + 1).AddHours(12);
+
+        c.SetState(GameState.MainMenuLoading);
+        for (int i = 0; i < 200 && c.GetGameState() == GameState.MainMenuLoading; i++) world.Advance(0.02f);
+
+        // The next day's visit makes a streak of two, which is what the Barbarian asks for.
+        Assert.Equal(GameState.UnlockPopup, c.GetGameState());
+        Assert.Equal((UnitClass.Barbarian, UnitSkin.None), (c.m_unlockPopup!.unitClass, c.m_unlockPopup.unitSkin));
+        Assert.Equal(2, s.visitDaysInRow);
+        Assert.Equal(MatchTestWorld.c_today + 1, s.lastVisitDay);
+    }
+
+    [Fact]
+    public void The_main_menu_entry_unlocks_the_basic_looks_of_all_classes_before_any_skin()
+    {
+        using var world = MatchTestWorld.NewWorld();
+        var c = MatchTestWorld.Scene().controller;
+        world.Advance(0.02f);
+        var s = SettingsManager.instance.settings;
+        // Due at once: (Barbarian, None) from two days and (Peasant, Skin1) from three.
+        s.visitDaysInRow = 3;
+        s.lastVisitDay = MatchTestWorld.c_today;
+
+        c.GoToMainMenu();
+        Assert.Equal((UnitClass.Barbarian, UnitSkin.None), (c.m_unlockPopup!.unitClass, c.m_unlockPopup.unitSkin));
+        c.OnCloseUnlockPopupButtonPressed();
+        Assert.Equal((UnitClass.Peasant, UnitSkin.Skin1), (c.m_unlockPopup.unitClass, c.m_unlockPopup.unitSkin));
+        c.OnCloseUnlockPopupButtonPressed();
+        Assert.Equal(GameState.MainMenu, c.GetGameState());
+    }
+
+    [Fact]
+    public void The_standings_refresh_once_a_second_during_a_match()
+    {
+        var (world, scene) = StartedAtMainMenu();
+        using var _ = world;
+        var c = scene.controller;
+        EnterMatch(world, c);
+        var row = c.m_playerStats!.m_playerStats[0]!.m_unitText!;
+
+        // A blanked row shows again at the next refresh, and not before.
+        row.Value = "";
+        int frames = 0;
+        while (row.Value.Length == 0 && frames++ < 60) world.Advance(0.02f);
+        Assert.InRange(frames, 1, 52);
+        for (int refresh = 0; refresh < 2; refresh++)
+        {
+            row.Value = "";
+            MatchTestWorld.Frames(world, 45);
+            Assert.Equal("", row.Value);
+            MatchTestWorld.Frames(world, 10);
+            Assert.NotEqual("", row.Value);
+        }
     }
 }

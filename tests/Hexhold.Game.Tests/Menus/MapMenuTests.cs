@@ -237,6 +237,32 @@ public class MapMenuTests
     }
 
     [Fact]
+    public void The_title_and_the_close_button_sit_on_opaque_bands_drawn_over_the_map()
+    {
+        using var w = new MenusTestWorld();
+        var map = Build(w, LeagueType.Silver, 2);
+        var root = map.menu.Transform;
+        map.menu.SceneObject.GetComponent<UIScaleHide>()!.Show();
+        w.Frames(60);
+        Assert.Equal(Vector3.One, root.LocalScale);
+        int Index(string name) => root.Children.ToList().FindIndex(c => c.SceneObject.Name == name);
+        Rect WorldRect(string name) => ((UiRect)root.Children[Index(name)]).WorldRect;
+
+        int view = Index("Map");
+        foreach (var (band, held) in new[] { ("TitleBand", "TitlePlate"), ("CloseBand", "Close") })
+        {
+            Assert.True(Index(band) > view, band + " is drawn after the map");
+            var image = root.Children[Index(band)].SceneObject.GetComponent<Image>()!;
+            Assert.Equal(1f, image.Color.A);
+            Rect b = WorldRect(band), h = WorldRect(held);
+            Assert.True(h.X >= b.X && h.XMax <= b.XMax && h.Y >= b.Y && h.YMax <= b.YMax, held + " lies inside " + band);
+            Assert.Equal(((UiRect)root).WorldRect.Width, b.Width);
+        }
+        // Equal bands: the middle of the menu, where the current node is brought, is the middle of the open map.
+        Assert.Equal(WorldRect("TitleBand").Height, WorldRect("CloseBand").Height);
+    }
+
+    [Fact]
     public void Building_the_tree_twice_leaves_exactly_24_nodes_and_23_routes()
     {
         using var w = new MenusTestWorld();

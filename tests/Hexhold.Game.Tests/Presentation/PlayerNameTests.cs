@@ -34,6 +34,28 @@ public class PlayerNameTests
         Assert.Equal(-0.2f, flag.Z, 5);
     }
 
+    /// <summary>Advances of 5 per character in the regular face and 8 in the bold one.</summary>
+    private sealed class TwoFaceMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) => text.Length * (style == FontStyle.Bold ? 8f : 5f);
+    }
+
+    [Theory]
+    [InlineData(FontStyle.Normal, -2.75f)] // 4 × 5 × 0.1 = 2 units wide
+    [InlineData(FontStyle.Bold, -3.35f)] // 4 × 8 × 0.1 = 3.2 units wide
+    public void The_flag_is_placed_by_the_width_of_the_face_that_draws_the_name(FontStyle style, float expectedX)
+    {
+        using var w = new PresentationWorld();
+        var label = MakeLabel(0f);
+        w.World.TextMeasurer = new TwoFaceMeasurer();
+        label.m_worldText!.Style = style;
+
+        label.SetName("abcd");
+
+        Assert.Equal(expectedX, label.m_flagSprite!.Transform.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void The_width_is_the_sum_of_advances_times_character_size_times_a_tenth()
     {

@@ -122,6 +122,12 @@ public class TemplateTests
 
         Assert.Equal(25, gallery.units.Count);
         Assert.Equal(5, gallery.castles.Count);
+        for (int c = 0; c < gallery.castles.Count; c++)
+        {
+            var ring = gallery.castles[c].spawnRing!;
+            Assert.Equal(GallerySceneBuilder.FillOf(c), ring.progress);
+            Assert.Equal(1f - GallerySceneBuilder.FillOf(c), ring.material!.GetFloat(SpawnPointProgressBar.c_cutoffProperty), 5);
+        }
         Assert.Same(gallery.camera, RenderingStatus.Of(w.World).FindMainCamera(w.World));
         for (int i = 0; i < gallery.units.Count; i++)
         {

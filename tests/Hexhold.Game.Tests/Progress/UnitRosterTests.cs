@@ -52,6 +52,50 @@ public class UnitRosterTests
         Assert.Equal(rank, UnitUnlockRules.GetDivisionRequiredForUnitUnlock(unitClass, skin));
     }
 
+    /// <summary>Every pair's requirement, a row per class (Peasant to Samurai), a column per look (None to Skin4).</summary>
+    private static readonly string[,] s_requirements =
+    {
+        { "kills 0", "days 3", "kills 3500", "kills 6000", "kills 15000" },
+        { "days 2", "kills 750", "rank Platinum 1", "kills 9000", "kills 19000" },
+        { "kills 100", "kills 1500", "kills 5000", "days 14", "rank LegendaryB 1" },
+        { "kills 1000", "rank Gold 1", "days 7", "rank LegendaryA 1", "kills 24000" },
+        { "rank Silver 1", "kills 4000", "rank Legendary 1", "kills 17000", "days 25" },
+    };
+
+    [Fact]
+    public void All_25_unlock_requirements_are_as_the_table_gives_them_and_met_exactly_at_their_value()
+    {
+        for (int c = 0; c < 5; c++)
+            for (int k = 0; k < 5; k++)
+            {
+                var (unitClass, skin) = ((UnitClass)c, (UnitSkin)k);
+                var cell = s_requirements[c, k].Split(' ');
+                int value = cell[0] == "rank"
+                    ? RankedHelper.ConvertDivisionToRawNumber(Enum.Parse<LeagueType>(cell[1]), int.Parse(cell[2]))
+                    : int.Parse(cell[1]);
+                string where = $"({unitClass}, {skin})";
+                Assert.True((cell[0] == "kills" ? value : c_none) == GameController.GetUnitKillsRequiredForUnitUnlock(unitClass, skin), where + " kills");
+                Assert.True((cell[0] == "days" ? value : c_none) == GameController.GetVisitDaysRowRequiredForUnitUnlock(unitClass, skin), where + " days");
+                Assert.True((cell[0] == "rank" ? value : c_none) == GameController.GetDivisionRequiredForUnitUnlock(unitClass, skin), where + " rank");
+
+                // One short of the value keeps the pair locked; the value itself opens it.
+                for (int have = value - 1; have <= value; have++)
+                {
+                    if (have < 0) continue;
+                    var settings = new GameSettings();
+                    if (cell[0] == "kills") settings.unitsKilled = have;
+                    else if (cell[0] == "days") settings.visitDaysInRow = have;
+                    else
+                    {
+                        RankedHelper.ConvertRawNumberToDivision(have, out var league, out int division);
+                        settings.league = league;
+                        settings.division = division;
+                    }
+                    Assert.True(UnitUnlockRules.IsUnitCanBeUnlocked(settings, unitClass, skin) == (have == value), $"{where} with {have}");
+                }
+            }
+    }
+
     [Fact]
     public void Every_pair_of_the_roster_has_exactly_one_requirement_and_peasants_need_no_rank()
     {

@@ -26,6 +26,29 @@ public sealed class MenuWiringTests
         Assert.Equal(1f, scene.covers.blackout.hidingProgress);
     }
 
+    [Theory]
+    [InlineData("Ada")]
+    [InlineData("WWWWWWWWWWWWWWWW")]
+    [InlineData("無双無双無双無双無双無双無双無双")]
+    public void A_name_of_any_length_is_drawn_inside_the_field_clear_of_the_pencil(string name)
+    {
+        var (world, scene) = NewScene();
+        using var _ = world;
+        SettingsManager.instance.settings.playerName = name;
+        UntilMenuRevealed(world, scene);
+        var field = scene.mainMenu.nameField;
+        var text = field.TextComponent!;
+        Assert.Equal(name, text.Value);
+
+        var box = text.Rect.WorldRect;
+        var pencil = ((UiRect)field.Transform.Children.Single(c => c.SceneObject.Name == "Pencil")).WorldRect;
+        float drawnWidth = world.TextMeasurer.MeasureWidth(name, text.DrawnFontSize);
+        Assert.True(box.XMax <= pencil.X, "the text's box ends before the pencil");
+        Assert.True(drawnWidth <= text.Rect.Width + 0.01f, $"{drawnWidth} drawn in a box of {text.Rect.Width}");
+        Assert.True(box.X >= ((UiRect)field.Transform).WorldRect.X);
+        if (name.Length <= 3) Assert.Equal(text.FontSize, text.DrawnFontSize);
+    }
+
     [Fact]
     public void A_tapped_name_field_takes_the_typed_name_and_an_emptied_one_falls_back_to_Player()
     {
@@ -111,6 +134,24 @@ public sealed class MenuWiringTests
 
         Assert.Equal(active, scene.controller.m_mainMenuUnitsCountHider!.SceneObject.ActiveSelf);
         Assert.Equal(text, scene.controller.m_unitsCountInputField!.Text);
+    }
+
+    [Fact]
+    public void Start_units_from_the_command_line_are_what_every_squad_starts_and_respawns_with()
+    {
+        var (world, scene) = NewScene(new GameOptions { StartUnits = 150 });
+        using var _ = world;
+        UntilMenuRevealed(world, scene);
+        Assert.Equal("150", scene.mainMenu.startUnitsField.Text);
+
+        Tap(world, scene, scene.mainMenu.playButton.Transform);
+        Until(world, () => scene.controller.GetGameState() == GameController.GameState.Game, what: "the match");
+        Assert.All(scene.controller.squadControllers, squad => Assert.Equal(150, squad.unitsCount));
+
+        var bot = scene.controller.squadControllers[1];
+        bot.DestroySquad();
+        Until(world, () => !scene.controller.IsStartTimerNow() && bot.deadTimer <= 0 && bot.unitsCount > 0, what: "the respawn");
+        Assert.Equal(150, bot.unitsCount);
     }
 
     [Fact]

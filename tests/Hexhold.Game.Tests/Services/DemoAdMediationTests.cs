@@ -14,6 +14,17 @@ public class DemoAdMediationTests
     }
 
     [Fact]
+    public void The_load_and_availability_events_raised_during_initialisation_are_logged()
+    {
+        using var w = new ProgressWorld();
+        Make(w.World);
+
+        Assert.True(w.World.Log.Contains("OnRewardedVideoAdLoadedDemandOnlyEvent: " + AdProviderMediation.c_rewardedVideoId, LogLevel.Info));
+        Assert.True(w.World.Log.Contains("OnRewardedVideoAvailabilityChangedEvent: True", LogLevel.Info));
+        Assert.True(w.World.Log.Contains("OnInterstitialAdReadyEvent", LogLevel.Info));
+    }
+
+    [Fact]
     public void A_watched_placeholder_video_shows_for_its_time_and_then_rewards_once()
     {
         using var w = new ProgressWorld();

@@ -40,6 +40,26 @@ public class CapturePointControllerTests
         Assert.Same(takes ? squad : null, point.owner);
     }
 
+    [Theory]
+    [InlineData(GameController.GameState.Game, 0f, true)]
+    [InlineData(GameController.GameState.Game, 2f, false)]
+    [InlineData(GameController.GameState.MainMenu, 0f, false)]
+    public void Points_change_hands_and_spawn_only_in_a_running_match_after_the_countdown(GameController.GameState state, float countdown, bool runs)
+    {
+        using var t = new UnitsTestWorld();
+        var free = MakePoint(t, Vector3.Zero);
+        var owned = MakePoint(t, new Vector3(30, 0, 0));
+        var squad = StandingSquad(t, new Vector3(0, 0, 1), 1);
+        owned.owner = StandingSquad(t, new Vector3(-30, 0, 0), 2);
+        t.Controller.m_gameState = state;
+        t.Controller.m_startTimer = countdown;
+
+        t.Run(1f);
+
+        Assert.Same(runs ? squad : null, free.owner);
+        Assert.Equal(runs ? 1f / owned.m_spawnTime : 0f, owned.m_spawnPointProgressBar!.progress, 2);
+    }
+
     [Fact]
     public void A_contested_point_stays_neutral_until_one_squad_is_alone_in_reach()
     {

@@ -109,24 +109,84 @@ public class SquadControllerTests
         Assert.Same(firstUnit, b.enemy);
     }
 
-    [Fact]
-    public void A_steering_call_skips_the_enemy_search_of_the_next_formation_update()
+    /// <summary>Steers its squad straight ahead every frame, as the bot driver does while it follows a path.</summary>
+    private sealed class EveryFrameSteering : Behaviour
+    {
+        public SquadController? squad;
+        protected override void OnFrame() => squad?.SetTargetDirection(new Vector3(0, 0, 1));
+    }
+
+    /// <summary>A one-unit squad at the origin facing +z with a standing enemy 3 units ahead, inside its wedge.</summary>
+    private static SquadController SquadWithEnemyAhead(UnitsTestWorld t)
+    {
+        var squad = t.MakeSquad(Vector3.Zero, 0);
+        var own = t.MakeUnit(Vector3.Zero, squad);
+        own.m_speed = 0;
+        var enemySquad = t.MakeSquad(new Vector3(0, 0, 3), 1);
+        enemySquad.Enabled = false;
+        var enemy = t.MakeUnit(new Vector3(0, 0, 3), enemySquad);
+        enemy.m_speed = 0;
+        enemy.m_damage = 0;
+        Face(squad, new Vector3(0, 0, 1));
+        return squad;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_steering_call_skips_the_enemy_search_of_the_next_formation_update(int framesPerSecond)
     {
         using var t = new UnitsTestWorld();
-        var squad = t.MakeSquad(Vector3.Zero, 0);
-        t.MakeUnit(Vector3.Zero, squad);
-        var enemySquad = t.MakeSquad(new Vector3(0, 0, 3), 1);
-        t.MakeUnit(new Vector3(0, 0, 3), enemySquad);
-        Face(squad, new Vector3(0, 0, 1));
+        var squad = SquadWithEnemyAhead(t);
+        var enemy = t.Controller.squadControllers[1].units[0];
+        enemy.position = new Vector3(0, 0, -20);
+        float dt = 1f / framesPerSecond;
+        t.World.Advance(dt);
+        Assert.Equal(SquadState.Walk, squad.state);
+        enemy.position = new Vector3(0, 0, 3);
+        squad.m_updateFormationTimer = 0;
 
         squad.SetTargetDirection(new Vector3(0, 0, 1));
-        Assert.Equal(0.01f, squad.m_attackDisabledTimer, 5);
         squad.UpdateFormation();
         Assert.Equal(SquadState.Walk, squad.state);
 
-        squad.m_attackDisabledTimer = 0;
-        squad.UpdateFormation();
+        // The next periodic update, a quarter second on at any frame rate, searches again.
+        for (float time = 0; time < squad.m_updateFormationTime + 2 * dt; time += dt) t.World.Advance(dt);
         Assert.Equal(SquadState.Attack, squad.state);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_squad_steered_every_frame_still_takes_on_an_enemy_in_its_wedge(int framesPerSecond)
+    {
+        using var t = new UnitsTestWorld();
+        var squad = SquadWithEnemyAhead(t);
+        var enemy = t.Controller.squadControllers[1].units[0];
+        enemy.position = new Vector3(0, 0, -20);
+        squad.SceneObject.AddComponent<EveryFrameSteering>().squad = squad;
+        float dt = 1f / framesPerSecond;
+        for (float time = 0; time < 0.6f; time += dt) t.World.Advance(dt);
+        Assert.Equal(SquadState.Walk, squad.state);
+
+        enemy.position = new Vector3(0, 0, 3);
+        float? foundAfter = null;
+        bool brokenOff = false;
+        for (float time = 0; time < 2f; time += dt)
+        {
+            t.World.Advance(dt);
+            if (squad.state == SquadState.Attack) foundAfter ??= time;
+            else if (foundAfter != null) brokenOff = true;
+        }
+
+        // Found within two formation periods, and the fight is not broken off while the steering goes on.
+        Assert.NotNull(foundAfter);
+        Assert.InRange(foundAfter.Value, 0f, 2 * squad.m_updateFormationTime + 2 * dt);
+        Assert.False(brokenOff);
     }
 
     [Theory]
@@ -233,7 +293,7 @@ public class SquadControllerTests
 
         squad.RotateTargetDirection(new Vector2(1, -1));
         Assert.Equal(new Vector3(1, 0, 0), squad.m_targetDirection);
-        Assert.Equal(0.01f, squad.m_attackDisabledTimer, 5);
+        Assert.True(squad.m_attackDisabled);
     }
 
     [Fact]

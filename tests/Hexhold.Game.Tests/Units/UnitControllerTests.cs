@@ -77,6 +77,48 @@ public class UnitControllerTests
         Assert.Equal(UnitState.Walk, a.state);
     }
 
+    [Theory]
+    [InlineData(false, 5f)]
+    [InlineData(true, 6f)]
+    public void Every_chase_reaches_its_attack_from_any_start(bool bothChase, float seconds)
+    {
+        // 200 seeded starts 0.5 to 25 units apart in every direction; the squads are switched off
+        // so that only the units' own chase runs. The stand-off point lies exactly on the attack
+        // range, so rounding alone used to leave about a third of the chasers walking in place.
+        var starts = new Rng(12345);
+        var stalled = new List<string>();
+        for (int c = 0; c < 200; c++)
+        {
+            var from = new Vector3(starts.Range(-30f, 30f), 0, starts.Range(-30f, 30f));
+            float angle = starts.Range(0f, MathF.PI * 2f), distance = starts.Range(0.5f, 25f);
+            var to = from + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * distance;
+
+            using var t = new UnitsTestWorld(seed: (ulong)c + 1);
+            var s1 = t.MakeSquad(from, 0);
+            var s2 = t.MakeSquad(to, 1);
+            s1.Enabled = false;
+            s2.Enabled = false;
+            var a = t.MakeUnit(from, s1);
+            var b = t.MakeUnit(to, s2);
+            a.m_damage = 0;
+            b.m_damage = 0;
+            int strikes = 0;
+            a.m_animator!.EventRaised += e => { if (e == UnitController.c_attackEventName) strikes++; };
+            a.SetEnemy(b);
+            if (bothChase)
+            {
+                b.m_animator!.EventRaised += e => { if (e == UnitController.c_attackEventName) strikes++; };
+                b.SetEnemy(a);
+            }
+            else b.m_speed = 0;
+
+            t.Run(seconds);
+
+            if (strikes == 0) stalled.Add($"start {c}: {from} -> {to}, {Vector3.Distance(a.position, b.position)} apart, {a.state}");
+        }
+        Assert.True(stalled.Count == 0, stalled.Count + " of 200 chases never struck:\n" + string.Join("\n", stalled.Take(5)));
+    }
+
     [Fact]
     public void A_unit_falls_to_the_fifth_blow_and_ignores_blows_once_dead()
     {

@@ -24,13 +24,32 @@ public enum ObstacleKind
     Lava,
     /// <summary>Broken pillars on a slab.</summary>
     Ruin,
+    /// <summary>A frozen pond: a flat sheet that squads walk over (it does not block by default).</summary>
+    Ice,
+}
+
+/// <summary>What stands round the ground's rim, outside the walkable area.</summary>
+public enum RimKind
+{
+    /// <summary>A low rocky ledge.</summary>
+    Cliff,
+    /// <summary>A low wall with merlons.</summary>
+    Wall,
+    /// <summary>Posts and two rails.</summary>
+    Fence,
+    /// <summary>A low lip with a glowing moat beyond it.</summary>
+    Shore,
 }
 
 /// <summary>Non-blocking props; navigation ignores them.</summary>
 public enum DecorationKind { Grass, Flower, Bush, Stone, Mushroom, Leaves, Snowdrift, Ember, Crystal }
 
-/// <summary>The walkable ground: a disc of <see cref="Radius"/> or a square of side 2 × <see cref="Radius"/>, centred on the level origin.</summary>
-public sealed record LevelGround(GroundShape Shape, float Radius, IReadOnlyList<Color> Colors, Color EdgeColor)
+/// <summary>
+/// The walkable ground: a disc of <see cref="Radius"/> or a square of side 2 × <see cref="Radius"/>,
+/// centred on the level origin. <see cref="Rim"/> stands just outside it, so the walkable area
+/// ends where the rim begins.
+/// </summary>
+public sealed record LevelGround(GroundShape Shape, float Radius, IReadOnlyList<Color> Colors, Color EdgeColor, RimKind Rim = RimKind.Cliff)
 {
     /// <summary>True when the point is on the ground at least <paramref name="margin"/> from its rim.</summary>
     public bool Contains(Vector2 point, float margin = 0f)

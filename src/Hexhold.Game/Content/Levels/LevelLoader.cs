@@ -12,7 +12,8 @@ namespace Hexhold.Game.Content.Levels;
 /// <code>
 /// {
 ///   "biome": "Meadow",
-///   "ground": { "shape": "circle" | "square", "radius": 40, "colors": ["#6DAA45", …], "edge": "#4E8A31" },
+///   "ground": { "shape": "circle" | "square", "radius": 40, "colors": ["#6DAA45", …], "edge": "#4E8A31",
+///               "rim": "cliff" | "wall" | "fence" | "shore" },
 ///   "sky": { "top": "#3E86D6", "horizon": "#CDE7F7" },
 ///   "palette": { "rock": ["#8C8C88", "#77756F"], "trunk": "#6B4A2B", … },      (optional)
 ///   "obstacles": [ { "kind": "rock", "shape": "circle", "position": [x, z], "radius": 2,
@@ -23,8 +24,9 @@ namespace Hexhold.Game.Content.Levels;
 ///   "decoration": [ { "kind": "grass", "position": [x, z], "scale": 1, "rotation": 0 } ]   (optional)
 /// }
 /// </code>
-/// The square's "radius" is half its side. "height", "rotation" (degrees, clockwise seen from
-/// above), "blocksWalking" (default true), "scale" (default 1) are optional.
+/// The square's "radius" is half its side. "edge", "rim" (default "cliff"), "height", "rotation"
+/// (degrees, clockwise seen from above), "blocksWalking" (default true, false for "ice"), "scale"
+/// (default 1) are optional.
 /// </remarks>
 public static class LevelLoader
 {
@@ -160,14 +162,15 @@ public static class LevelLoader
     private static LevelGround ReadGround(JsonElement e)
     {
         ExpectObject(e, "ground");
-        CheckKeys(e, "ground", "shape", "radius", "colors", "edge");
+        CheckKeys(e, "ground", "shape", "radius", "colors", "edge", "rim");
         var shape = ReadEnum<GroundShape>(Required(e, "shape", "ground"), "ground.shape");
         float radius = ReadFloat(Required(e, "radius", "ground"), "ground.radius");
         if (radius < c_minRadius || radius > c_maxRadius)
             throw new LevelFormatException("ground.radius", $"{Format(radius)} is outside {Format(c_minRadius)} … {Format(c_maxRadius)}");
         var colors = ReadColors(Required(e, "colors", "ground"), "ground.colors");
         var edge = e.TryGetProperty("edge", out var edgeElement) ? ReadColor(edgeElement, "ground.edge") : colors[0] * 0.8f;
-        return new LevelGround(shape, radius, colors, edge.WithAlpha(1f));
+        var rim = e.TryGetProperty("rim", out var rimElement) ? ReadEnum<RimKind>(rimElement, "ground.rim") : RimKind.Cliff;
+        return new LevelGround(shape, radius, colors, edge.WithAlpha(1f), rim);
     }
 
     private static LevelSky ReadSky(JsonElement e)
@@ -212,22 +215,12 @@ public static class LevelLoader
         }
         float height = e.TryGetProperty("height", out var h) ? ReadPositive(h, path + ".height") : DefaultHeight(kind, shape == ObstacleShape.Circle ? radius : MathF.Min(size.X, size.Y) * 0.5f);
         float rotation = e.TryGetProperty("rotation", out var r) ? ReadFloat(r, path + ".rotation") : 0f;
-        bool blocks = !e.TryGetProperty("blocksWalking", out var b) || ReadBool(b, path + ".blocksWalking");
+        bool blocks = e.TryGetProperty("blocksWalking", out var b) ? ReadBool(b, path + ".blocksWalking") : ObstacleStyles.Of(kind).BlocksByDefault;
         return new ObstacleData(kind, shape, pos, radius, size, height, rotation, blocks);
     }
 
     /// <summary>Drawing height when the file gives none.</summary>
-    public static float DefaultHeight(ObstacleKind kind, float halfWidth) => kind switch
-    {
-        ObstacleKind.Rock => MathF.Max(0.6f, halfWidth * 1.2f),
-        ObstacleKind.Tree => 5f,
-        ObstacleKind.Pine => 6f,
-        ObstacleKind.Cactus => 3f,
-        ObstacleKind.DeadTree => 4f,
-        ObstacleKind.Wall => 2.2f,
-        ObstacleKind.Ruin => 3f,
-        _ => 0.1f,
-    };
+    public static float DefaultHeight(ObstacleKind kind, float halfWidth) => ObstacleStyles.Of(kind).DefaultHeight(halfWidth);
 
     private static DecorationData ReadDecoration(JsonElement e, string path, LevelGround ground)
     {

@@ -1,17 +1,15 @@
 namespace Hexhold.Game.Content.Levels;
 
 /// <summary>
-/// The custom meshes of a level: the flat ground (x/z at height 0, vertex-coloured patches)
-/// and the sloping rim skirt around it. The ground's x extent is exactly its radius, which
-/// level set-up reads back from the renderer's bounds.
+/// The flat ground of a level (x/z at height 0, vertex-coloured patches); the rim round it is
+/// <see cref="RimMeshes"/>. The ground's x extent is exactly its radius, which level set-up
+/// reads back from the renderer's bounds.
 /// </summary>
 public static class LevelMeshes
 {
     private const int c_circleRings = 18;
     private const int c_circleSegments = 72;
     private const int c_squareCells = 36;
-    public const float c_skirtWidth = 3f;
-    public const float c_skirtDrop = 1.5f;
 
     /// <summary>
     /// The ground mesh and the colour its material must carry. Vertex colours scale that colour
@@ -96,55 +94,6 @@ public static class LevelMeshes
         var normals = new Vector3[verts.Count];
         Array.Fill(normals, Vector3.UnitY);
         return (new Mesh("Ground_" + level.Name, verts.ToArray(), indices.ToArray(), normals, colors), tint);
-    }
-
-    /// <summary>A band falling away from the ground's rim, so the level does not end in a paper edge.</summary>
-    public static Mesh BuildSkirt(LevelData level)
-    {
-        var ground = level.Ground;
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var indices = new List<int>();
-        if (ground.Shape == GroundShape.Circle)
-        {
-            for (int s = 0; s < c_circleSegments; s++)
-            {
-                float a = s * (MathF.PI * 2f / c_circleSegments);
-                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                verts.Add(dir * ground.Radius);
-                verts.Add(dir * (ground.Radius + c_skirtWidth) - Vector3.UnitY * c_skirtDrop);
-                var n = Vector3.Normalize(dir * c_skirtDrop + Vector3.UnitY * c_skirtWidth);
-                normals.Add(n);
-                normals.Add(n);
-            }
-            for (int s = 0; s < c_circleSegments; s++)
-            {
-                int next = (s + 1) % c_circleSegments;
-                AddQuad(indices, s * 2, s * 2 + 1, next * 2 + 1, next * 2);
-            }
-        }
-        else
-        {
-            // Four trapezoids, one per side, walked anticlockwise seen from above.
-            float r = ground.Radius, o = ground.Radius + c_skirtWidth;
-            Span<Vector2> inner = stackalloc Vector2[] { new(r, -r), new(r, r), new(-r, r), new(-r, -r) };
-            Span<Vector2> outer = stackalloc Vector2[] { new(o, -o), new(o, o), new(-o, o), new(-o, -o) };
-            for (int side = 0; side < 4; side++)
-            {
-                int next = (side + 1) % 4;
-                var mid = (inner[side] + inner[next]) * 0.5f;
-                var dir = Vector2.Normalize(mid);
-                var n = Vector3.Normalize(new Vector3(dir.X * c_skirtDrop, c_skirtWidth, dir.Y * c_skirtDrop));
-                int b = verts.Count;
-                verts.Add(new Vector3(inner[side].X, 0, inner[side].Y));
-                verts.Add(new Vector3(inner[next].X, 0, inner[next].Y));
-                verts.Add(new Vector3(outer[next].X, -c_skirtDrop, outer[next].Y));
-                verts.Add(new Vector3(outer[side].X, -c_skirtDrop, outer[side].Y));
-                for (int i = 0; i < 4; i++) normals.Add(n);
-                AddQuad(indices, b, b + 3, b + 2, b + 1);
-            }
-        }
-        return new Mesh("GroundSkirt_" + level.Name, verts.ToArray(), indices.ToArray(), normals.ToArray());
     }
 
     // Triangles are clockwise seen from above (the front), the engine's winding.

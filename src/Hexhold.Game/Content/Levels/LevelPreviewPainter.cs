@@ -4,9 +4,11 @@ namespace Hexhold.Game.Content.Levels;
 public enum PreviewLight { Day, Dusk, Night, Dawn }
 
 /// <summary>
-/// Draws a top-down picture of a level in its own colours: ground patches, obstacles with
-/// shadows cast to the lower right, props, castles at the capture marks and rings at the spawn
-/// points, then grades the picture for the time of day (glowing lava and embers keep their light).
+/// Draws a top-down picture of a level in its own colours: the cliff and the rim round the
+/// ground, ground patches, obstacles with shadows cast to the lower right, props, castles at the
+/// capture marks and rings at the spawn points, then grades the picture for the time of day
+/// (glowing lava and embers keep their light). Obstacles take their colours and proportions from
+/// <see cref="ObstacleStyles"/>, as the level scene does.
 /// </summary>
 public sealed class LevelPreviewPainter
 {
@@ -25,7 +27,7 @@ public sealed class LevelPreviewPainter
         m_size = size;
         m_rgb = new float[size * size * 3];
         m_glow = new float[size * size * 3];
-        m_viewHalf = level.Radius + LevelMeshes.c_skirtWidth + 1.5f;
+        m_viewHalf = level.Radius + RimStyle.Of(level.Ground.Rim).Reach + 1.5f;
         m_scale = size / (2f * m_viewHalf);
     }
 
@@ -65,37 +67,109 @@ public sealed class LevelPreviewPainter
             for (int x = 0; x < m_size; x++) Set(x, y, c);
         }
 
-        var ground = level.Ground;
-        bool circle = ground.Shape == GroundShape.Circle;
-        float rim = ground.Radius + LevelMeshes.c_skirtWidth * 0.6f;
-        var edge = ground.EdgeColor * 0.8f;
-        if (circle)
-        {
-            Circle(s_shadowDir * 1.2f, rim + 0.5f, Color.Black, 0.35f, soft: 1.5f);
-            Circle(Vector2.Zero, rim, edge);
-        }
-        else
-        {
-            Box(s_shadowDir * 1.2f, new Vector2(rim + 0.5f), 0, Color.Black, 0.35f, soft: 1.5f);
-            Box(Vector2.Zero, new Vector2(rim), 0, edge);
-        }
+        var rim = RimStyle.Of(level.Ground.Rim);
+        // The cliff under the rim, with its shadow, then the ground and the rim on top.
+        EdgeBand(-level.Radius, rim.Reach + 0.5f, Color.Black, 0.35f, s_shadowDir * 1.2f, soft: 1.5f);
+        EdgeBand(-level.Radius, rim.Reach, LevelColors.Cliff(level), 1f, Vector2.Zero);
         PaintGround();
+        PaintRim(rim);
 
         // Flat things first, then props, then everything that stands up with its shadow.
         var obstacles = level.Obstacles;
         // Rims first and surfaces after, so that touching pools run together into one river.
         for (int i = 0; i < obstacles.Count; i++)
-            if (obstacles[i].Kind is ObstacleKind.Water or ObstacleKind.Lava) PaintPool(obstacles[i], i, rim: true);
+            if (ObstacleStyles.Of(obstacles[i].Kind).Flat) PaintPool(obstacles[i], i, rim: true);
         for (int i = 0; i < obstacles.Count; i++)
-            if (obstacles[i].Kind is ObstacleKind.Water or ObstacleKind.Lava) PaintPool(obstacles[i], i, rim: false);
+            if (ObstacleStyles.Of(obstacles[i].Kind).Flat) PaintPool(obstacles[i], i, rim: false);
         for (int i = 0; i < level.Decorations.Count; i++) PaintDecoration(level.Decorations[i], i);
         for (int i = 0; i < level.SpawnPoints.Count; i++) Ring(level.SpawnPoints[i], 1.1f, 1.7f, Color.White, 0.45f);
         for (int i = 0; i < obstacles.Count; i++)
-            if (obstacles[i].Kind is not (ObstacleKind.Water or ObstacleKind.Lava)) PaintShadow(obstacles[i]);
+            if (ObstacleStyles.Of(obstacles[i].Kind).StandsUp) PaintShadow(obstacles[i]);
         for (int i = 0; i < level.CaptureMarks.Count; i++) PaintCastleShadow(level.CaptureMarks[i]);
         for (int i = 0; i < obstacles.Count; i++)
-            if (obstacles[i].Kind is not (ObstacleKind.Water or ObstacleKind.Lava)) PaintObstacle(obstacles[i], i, palette);
+            if (ObstacleStyles.Of(obstacles[i].Kind).StandsUp) PaintObstacle(obstacles[i], i, palette);
         for (int i = 0; i < level.CaptureMarks.Count; i++) PaintCastle(level.CaptureMarks[i], light);
+    }
+
+    /// <summary>The rim round the ground as the scene builds it (<see cref="RimMeshes"/>), seen from above.</summary>
+    private void PaintRim(RimStyle rim)
+    {
+        var palette = m_level.Palette;
+        var body = rim.Body.In(palette);
+        var top = rim.Top.In(palette);
+        switch (rim.Kind)
+        {
+            case RimKind.Wall:
+                EdgeBand(-0.08f, 0.98f, top, 1f, Vector2.Zero);
+                EdgeBand(0.2f, 0.7f, top * 1.1f, 0.6f, Vector2.Zero);
+                EdgeBand(0.98f, 1.3f, Color.Black, 0.3f, Vector2.Zero);
+                break;
+            case RimKind.Fence:
+                EdgeBand(0f, rim.Reach, m_level.Ground.EdgeColor, 1f, Vector2.Zero);
+                EdgeBand(0.25f, 0.45f, top, 1f, Vector2.Zero);
+                foreach (var post in PathPoints(0.35f, 2.4f)) Circle(post, 0.2f, body, shade: 0.4f);
+                break;
+            case RimKind.Shore:
+                EdgeBand(0f, 0.6f, body * 1.15f, 1f, Vector2.Zero);
+                EdgeBand(0.6f, rim.Reach - 0.6f, top, 1f, Vector2.Zero);
+                EdgeBand(rim.Reach - 0.6f, rim.Reach, body, 1f, Vector2.Zero);
+                foreach (var p in PathPoints((rim.Reach) * 0.5f, 3f)) Glow(p, 3.2f, top, 0.3f);
+                break;
+            default:
+                EdgeBand(0f, 0.35f, body, 1f, Vector2.Zero);
+                EdgeBand(0.25f, rim.Reach, top, 1f, Vector2.Zero);
+                break;
+        }
+    }
+
+    /// <summary>Points along the ground's edge, <paramref name="offset"/> beyond it, about <paramref name="spacing"/> apart.</summary>
+    private IEnumerable<Vector2> PathPoints(float offset, float spacing)
+    {
+        var ground = m_level.Ground;
+        float r = ground.Radius + offset;
+        if (ground.Shape == GroundShape.Circle)
+        {
+            int n = System.Math.Max(12, (int)MathF.Round(2f * MathF.PI * r / spacing));
+            for (int i = 0; i < n; i++)
+            {
+                float a = i * MathF.PI * 2f / n;
+                yield return new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+            yield break;
+        }
+        int perSide = System.Math.Max(1, (int)MathF.Round(2f * r / spacing));
+        for (int i = 0; i < perSide; i++)
+        {
+            float u = -r + 2f * r * i / perSide;
+            yield return new Vector2(r, u);
+            yield return new Vector2(-u, r);
+            yield return new Vector2(-r, -u);
+            yield return new Vector2(u, -r);
+        }
+    }
+
+    /// <summary>
+    /// Fills the points whose distance beyond the ground's edge lies between <paramref name="from"/>
+    /// and <paramref name="to"/> (negative is inside the ground), shifted by <paramref name="shift"/>.
+    /// </summary>
+    private void EdgeBand(float from, float to, Color color, float alpha, Vector2 shift, float soft = 0f)
+    {
+        var ground = m_level.Ground;
+        float edge = MathF.Max(soft, 1f / m_scale);
+        float inner = ground.Radius + from;
+        float outer = ground.Radius + to;
+        PixelBounds(shift, outer + edge, out int x0, out int y0, out int x1, out int y1);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = ToWorld(x, y) - shift;
+                float d = ground.Shape == GroundShape.Circle ? p.Length() : MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
+                float cov = System.Math.Clamp((outer - d) / edge + 0.5f, 0f, 1f);
+                if (from > -ground.Radius) cov *= System.Math.Clamp((d - inner) / edge + 0.5f, 0f, 1f);
+                if (cov > 0) Blend(x, y, color, alpha * cov);
+            }
+        }
     }
 
     private void PaintGround()
@@ -123,28 +197,45 @@ public sealed class LevelPreviewPainter
 
     private void PaintPool(ObstacleData o, int index, bool rim)
     {
-        bool lava = o.Kind == ObstacleKind.Lava;
+        var style = ObstacleStyles.Of(o.Kind);
         var palette = m_level.Palette;
-        const float c_rim = 0.45f;
         bool circle = o.Shape == ObstacleShape.Circle;
         if (rim)
         {
-            var rimColor = palette.Get(lava ? "crust" : "shore", LevelSceneBuilder.DefaultColor(lava ? "crust" : "shore"));
-            if (circle) Circle(o.Position, o.Radius + c_rim, rimColor);
-            else Box(o.Position, o.Size * 0.5f + new Vector2(c_rim), o.Rotation, rimColor);
+            var rimColor = style.Detail.In(palette);
+            if (circle) Circle(o.Position, o.Radius + ObstacleStyle.c_shoreWidth, rimColor);
+            else Box(o.Position, o.Size * 0.5f + new Vector2(ObstacleStyle.c_shoreWidth), o.Rotation, rimColor);
             return;
         }
-        var surface = palette.Get(lava ? "lava" : "water", LevelSceneBuilder.DefaultColor(lava ? "lava" : "water"), lava ? 0 : Shade(index, 7));
-        if (circle)
+        var surface = style.Body.In(palette);
+        if (circle) Circle(o.Position, o.Radius, surface);
+        else Box(o.Position, o.Size * 0.5f, o.Rotation, surface);
+        if (o.Kind == ObstacleKind.Ice)
         {
-            Circle(o.Position, o.Radius, surface);
-            if (o.Radius > 3.5f) Circle(o.Position + new Vector2(-0.3f, 0.35f) * o.Radius, o.Radius * 0.35f, Color.White, 0.12f, soft: o.Radius * 0.3f);
-            if (lava) Glow(o.Position, o.Radius * 1.8f, surface, 0.45f);
+            PaintIceCracks(o, index);
+            return;
         }
-        else
+        if (circle && o.Radius > 3.5f && !style.Glows)
+            Circle(o.Position + new Vector2(-0.3f, 0.35f) * o.Radius, o.Radius * 0.35f, Color.White, 0.12f, soft: o.Radius * 0.3f);
+        if (style.Glows) Glow(o.Position, o.BoundingRadius * (circle ? 1.8f : 1.5f), surface, 0.45f);
+    }
+
+    /// <summary>The cracks of a frozen pond, laid out as the scene lays them.</summary>
+    private void PaintIceCracks(ObstacleData o, int index)
+    {
+        uint seed = LevelSurface.Seed(m_level.Name);
+        var crack = LevelColors.IceCrack.In(m_level.Palette);
+        float reach = o.Shape == ObstacleShape.Circle ? o.Radius : MathF.Min(o.Size.X, o.Size.Y) * 0.5f;
+        int cracks = System.Math.Clamp((int)(reach / 1.5f), 3, 9);
+        for (int i = 0; i < cracks; i++)
         {
-            Box(o.Position, o.Size * 0.5f, o.Rotation, surface);
-            if (lava) Glow(o.Position, o.BoundingRadius * 1.5f, surface, 0.45f);
+            float a = (i + LevelSurface.Lattice(seed, index, 40 + i)) * (MathF.PI * 2f / cracks);
+            float from = reach * (0.15f + 0.35f * LevelSurface.Lattice(seed, index, 60 + i));
+            float length = reach * (0.25f + 0.3f * LevelSurface.Lattice(seed, index, 80 + i));
+            float mid = from + length * 0.5f;
+            var at = o.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * mid;
+            float turn = -a + MathF.PI * 0.5f + (LevelSurface.Lattice(seed, index, 100 + i) - 0.5f) * 0.8f;
+            Box(at, new Vector2(0.1f, length * 0.5f), turn * (180f / MathF.PI), crack);
         }
     }
 
@@ -156,10 +247,8 @@ public sealed class LevelPreviewPainter
         switch (o.Kind)
         {
             case ObstacleKind.Tree:
-                Circle(at, o.Radius * 1.4f, Color.Black, 0.3f, soft: soft);
-                break;
             case ObstacleKind.Pine:
-                Circle(at, o.Radius * 1.3f, Color.Black, 0.3f, soft: soft);
+                Circle(at, o.Radius * ObstacleStyles.Of(o.Kind).CanopyReach * 0.95f, Color.Black, 0.3f, soft: soft);
                 break;
             default:
                 if (o.Shape == ObstacleShape.Circle) Circle(at, o.Radius, Color.Black, 0.3f, soft: soft);
@@ -171,7 +260,9 @@ public sealed class LevelPreviewPainter
     private void PaintObstacle(ObstacleData o, int index, LevelPalette palette)
     {
         int shade = Shade(index, 7);
-        Color P(string name, int s = 0) => palette.Get(name, LevelSceneBuilder.DefaultColor(name), s);
+        var style = ObstacleStyles.Of(o.Kind);
+        Color Body(int s = 0) => style.Body.In(palette, s);
+        Color Detail(int s = 0) => style.Detail.In(palette, s);
         bool circle = o.Shape == ObstacleShape.Circle;
         float r = circle ? o.Radius : MathF.Min(o.Size.X, o.Size.Y) * 0.5f;
         var half = circle ? new Vector2(o.Radius) : o.Size * 0.5f;
@@ -180,30 +271,31 @@ public sealed class LevelPreviewPainter
             case ObstacleKind.Rock:
                 if (circle)
                 {
-                    Circle(o.Position, r * 0.95f, P("rock", shade), shade: 0.6f);
-                    Circle(o.Position + o.ToWorld(new Vector2(0.55f * r, -0.45f * r)), r * 0.5f, P("rockDark", shade), shade: 0.6f);
+                    Circle(o.Position, r * 0.95f, Body(shade), shade: 0.6f);
+                    Circle(o.Position + o.ToWorld(new Vector2(0.55f * r, -0.45f * r)), r * 0.5f, Detail(shade), shade: 0.6f);
                 }
                 else
                 {
-                    Box(o.Position, half, o.Rotation, P("rock", shade), bevel: 0.25f);
-                    Box(o.Position + o.ToWorld(new Vector2(half.X * 0.2f, -half.Y * 0.1f)), half * 0.6f, o.Rotation + 17f, P("rockDark", shade), bevel: 0.25f);
+                    Box(o.Position, half, o.Rotation, Body(shade), bevel: 0.25f);
+                    Box(o.Position + o.ToWorld(new Vector2(half.X * 0.2f, -half.Y * 0.1f)), half * 0.6f, o.Rotation + 17f, Detail(shade), bevel: 0.25f);
                 }
                 break;
             case ObstacleKind.Tree:
-                Circle(o.Position, r * 1.4f, P("foliage", shade), shade: 0.55f);
-                Circle(o.Position + o.ToWorld(new Vector2(0.3f * r, -0.2f * r)) + s_lightDir * r * 0.15f, r * 0.95f, P("foliage", shade + 1), shade: 0.55f);
+                Circle(o.Position, r * style.CanopyReach, Body(shade), shade: 0.55f);
+                Circle(o.Position + o.ToWorld(new Vector2(0.3f * r, -0.2f * r)) + s_lightDir * r * 0.15f, r * style.CanopyReach * 0.68f, Body(shade + 1), shade: 0.55f);
                 break;
             case ObstacleKind.Pine:
             {
-                var needles = P("foliage", shade);
-                Circle(o.Position, r * 1.4f, needles * 0.85f, shade: 0.5f);
-                Circle(o.Position + s_lightDir * r * 0.12f, r * 1.05f, needles, shade: 0.5f);
-                Circle(o.Position + s_lightDir * r * 0.22f, r * 0.65f, palette.Has("snow") ? P("snow") : needles * 1.15f, shade: 0.5f);
+                var needles = Body(shade);
+                float skirt = r * style.CanopyReach;
+                Circle(o.Position, skirt, needles * 0.85f, shade: 0.5f);
+                Circle(o.Position + s_lightDir * r * 0.12f, skirt * 0.75f, needles, shade: 0.5f);
+                Circle(o.Position + s_lightDir * r * 0.22f, skirt * 0.46f, palette.Has(LevelColors.Snow.Name) ? LevelColors.Snow.In(palette) : needles * 1.15f, shade: 0.5f);
                 break;
             }
             case ObstacleKind.Cactus:
             {
-                var green = P("cactus", shade);
+                var green = Body(shade);
                 Box(o.Position, new Vector2(r * 0.95f, r * 0.22f), o.Rotation, green * 0.9f);
                 Circle(o.Position + o.ToWorld(new Vector2(-r * 0.95f, 0)), r * 0.28f, green, shade: 0.5f);
                 Circle(o.Position + o.ToWorld(new Vector2(r * 0.95f, 0)), r * 0.28f, green, shade: 0.5f);
@@ -212,7 +304,7 @@ public sealed class LevelPreviewPainter
             }
             case ObstacleKind.DeadTree:
             {
-                var wood = P("deadwood", shade);
+                var wood = Body(shade);
                 Box(o.Position + o.ToWorld(new Vector2(r * 0.9f, 0)), new Vector2(r * 0.8f, r * 0.14f), o.Rotation + 10f, wood * 0.9f);
                 Box(o.Position + o.ToWorld(new Vector2(-r * 0.7f, r * 0.2f)), new Vector2(r * 0.6f, r * 0.12f), o.Rotation - 25f, wood * 0.9f);
                 Circle(o.Position, r * 0.38f, wood, shade: 0.5f);
@@ -221,18 +313,18 @@ public sealed class LevelPreviewPainter
             case ObstacleKind.Wall:
                 if (circle)
                 {
-                    Circle(o.Position, r + 0.15f, P("wallTop", shade), shade: 0.35f);
-                    Circle(o.Position, r * 0.7f, P("wall", shade) * 0.8f);
+                    Circle(o.Position, r + 0.15f, Detail(shade), shade: 0.35f);
+                    Circle(o.Position, r * 0.7f, Body(shade) * 0.8f);
                 }
                 else
                 {
-                    Box(o.Position, half + new Vector2(0.1f), o.Rotation, P("wall", shade), bevel: 0.2f);
-                    Box(o.Position, half - new Vector2(0.12f), o.Rotation, P("wallTop", shade), bevel: 0.2f);
+                    Box(o.Position, half + new Vector2(0.1f), o.Rotation, Body(shade), bevel: 0.2f);
+                    Box(o.Position, half - new Vector2(0.12f), o.Rotation, Detail(shade), bevel: 0.2f);
                     bool alongX = o.Size.X >= o.Size.Y;
                     float length = alongX ? o.Size.X : o.Size.Y;
                     int count = System.Math.Clamp((int)(length / 1.4f), 1, 40);
                     float step = length / count;
-                    var merlon = P("wallTop", shade) * 1.12f;
+                    var merlon = Detail(shade) * 1.12f;
                     for (int i = 0; i < count; i++)
                     {
                         float u = -length * 0.5f + step * (i + 0.5f);
@@ -244,8 +336,8 @@ public sealed class LevelPreviewPainter
                 break;
             case ObstacleKind.Ruin:
             {
-                var stone = P("ruin", shade);
-                var worn = P("ruin", shade + 1) * 0.9f;
+                var stone = Body(shade);
+                var worn = Body(shade + 1) * 0.9f;
                 if (circle)
                 {
                     Circle(o.Position, r, worn, shade: 0.2f);
@@ -278,51 +370,50 @@ public sealed class LevelPreviewPainter
     {
         var palette = m_level.Palette;
         int shade = Shade(index, 11);
-        Color P(string name, int s = 0) => palette.Get(name, LevelSceneBuilder.DefaultColor(name), s);
         float k = d.Scale;
         var at = d.Position;
         switch (d.Kind)
         {
             case DecorationKind.Grass:
             {
-                var c = P("grass", shade);
+                var c = LevelColors.Grass.In(palette, shade);
                 Circle(at, 0.22f * k, c * 0.85f, 0.9f);
                 Circle(at + new Vector2(0.15f, 0.1f) * k, 0.16f * k, c * 1.1f, 0.9f);
                 break;
             }
             case DecorationKind.Flower:
-                Circle(at, 0.2f * k, P("flower", shade));
+                Circle(at, 0.2f * k, LevelColors.Flower.In(palette, shade));
                 break;
             case DecorationKind.Bush:
                 Circle(at + s_shadowDir * 0.3f * k, 0.6f * k, Color.Black, 0.25f, soft: 0.3f);
-                Circle(at, 0.55f * k, P("bush", shade), shade: 0.5f);
-                Circle(at + new Vector2(0.3f, -0.2f) * k, 0.35f * k, P("bush", shade + 1), shade: 0.5f);
+                Circle(at, 0.55f * k, LevelColors.Bush.In(palette, shade), shade: 0.5f);
+                Circle(at + new Vector2(0.3f, -0.2f) * k, 0.35f * k, LevelColors.Bush.In(palette, shade + 1), shade: 0.5f);
                 break;
             case DecorationKind.Stone:
-                Circle(at, 0.25f * k, P("stone", shade), shade: 0.5f);
+                Circle(at, 0.25f * k, LevelColors.Stone.In(palette, shade), shade: 0.5f);
                 break;
             case DecorationKind.Mushroom:
-                Circle(at, 0.22f * k, P("mushroom", shade), shade: 0.4f);
-                Circle(at + new Vector2(-0.06f, 0.06f) * k, 0.06f * k, P("mushroomStem"));
+                Circle(at, 0.22f * k, LevelColors.Mushroom.In(palette, shade), shade: 0.4f);
+                Circle(at + new Vector2(-0.06f, 0.06f) * k, 0.06f * k, LevelColors.MushroomStem.In(palette));
                 break;
             case DecorationKind.Leaves:
                 for (int i = 0; i < 3; i++)
-                    Circle(at + new Vector2((i - 1) * 0.35f, i == 1 ? 0.25f : -0.1f) * k, 0.22f * k, P("leaves", shade + i), 0.9f);
+                    Circle(at + new Vector2((i - 1) * 0.35f, i == 1 ? 0.25f : -0.1f) * k, 0.22f * k, LevelColors.Leaves.In(palette, shade + i), 0.9f);
                 break;
             case DecorationKind.Snowdrift:
-                Circle(at, 0.9f * k, P("snow"), 0.75f, soft: 0.5f * k);
+                Circle(at, 0.9f * k, LevelColors.Snow.In(palette), 0.75f, soft: 0.5f * k);
                 break;
             case DecorationKind.Ember:
             {
-                var ember = P("ember", shade);
-                Circle(at, 0.22f * k, P("stone", shade) * 0.6f);
+                var ember = LevelColors.Ember.In(palette, shade);
+                Circle(at, 0.22f * k, LevelColors.Stone.In(palette, shade) * 0.6f);
                 Circle(at, 0.12f * k, ember);
                 Glow(at, 0.9f * k, ember, 0.6f);
                 break;
             }
             case DecorationKind.Crystal:
             {
-                var crystal = P("crystal", shade);
+                var crystal = LevelColors.Crystal.In(palette, shade);
                 Box(at, new Vector2(0.22f, 0.22f) * k, d.Rotation + 45f, crystal, bevel: 0.4f);
                 Glow(at, 0.8f * k, crystal, 0.35f);
                 break;

@@ -2,18 +2,23 @@ namespace Hexhold.Game.Content.Levels;
 
 /// <summary>
 /// Builds the scene tree of a level from its data: the root with <see cref="Level"/>, "Ground"
-/// (the level's <c>m_groundQuad</c>), "GroundSkirt", "Obstacles", "Decoration", "SpawnPoints"
-/// (one child per spawn point) and "CapturePoints" (one child with a <see cref="CapturePointMark"/>
-/// per mark). Every part is a primitive mesh with a shared biome material.
+/// (the level's <c>m_groundQuad</c>), "Rim" (the wall, fence, ledge or moat round the ground, in
+/// pieces), "Obstacles", "Decoration", "SpawnPoints" (one child per spawn point) and
+/// "CapturePoints" (one child with a <see cref="CapturePointMark"/> per mark). Obstacles take their
+/// colours and proportions from <see cref="ObstacleStyles"/>; every part is a primitive mesh with a
+/// shared biome material.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
+    /// <summary>Name of the node whose children are the obstacles, in the order of the level data.</summary>
+    public const string c_obstaclesNode = "Obstacles";
+
     private readonly LevelData m_level;
     private LevelMaterials m_materials = null!;
     private readonly uint m_seed;
     private Mesh? m_groundMesh;
     private Color m_groundTint;
-    private Mesh? m_skirtMesh;
+    private RimMeshes? m_rim;
 
     public LevelSceneBuilder(LevelData level)
     {
@@ -27,7 +32,7 @@ public sealed class LevelSceneBuilder
     public SceneObject Build()
     {
         if (m_groundMesh == null) (m_groundMesh, m_groundTint) = LevelMeshes.BuildGround(m_level);
-        m_skirtMesh ??= LevelMeshes.BuildSkirt(m_level);
+        m_rim ??= RimMeshes.Build(m_level);
         m_materials = LevelMaterials.instance;
         var biome = m_level.Biome;
 
@@ -37,12 +42,9 @@ public sealed class LevelSceneBuilder
         groundRenderer.Mesh = m_groundMesh;
         groundRenderer.Material = m_materials.Get(biome, "Ground", m_groundTint);
 
-        var skirt = new SceneObject("GroundSkirt", root.Transform);
-        var skirtRenderer = skirt.AddComponent<MeshRenderer>();
-        skirtRenderer.Mesh = m_skirtMesh;
-        skirtRenderer.Material = m_materials.Get(biome, "GroundEdge", m_level.Ground.EdgeColor * 0.8f);
+        BuildRim(root.Transform, m_rim, biome);
 
-        var obstacles = new SceneObject("Obstacles", root.Transform);
+        var obstacles = new SceneObject(c_obstaclesNode, root.Transform);
         for (int i = 0; i < m_level.Obstacles.Count; i++) BuildObstacle(obstacles.Transform, m_level.Obstacles[i], i);
 
         var decoration = new SceneObject("Decoration", root.Transform);
@@ -90,12 +92,13 @@ public sealed class LevelSceneBuilder
         var size = circle ? new Vector2(o.Radius * 2f) : o.Size;
         int shade = (int)(LevelSurface.Lattice(m_seed, index, 7) * 16f);
 
+        var style = ObstacleStyles.Of(o.Kind);
         switch (o.Kind)
         {
             case ObstacleKind.Rock:
             {
-                var main = Mat("Rock", "rock", s_rock, shade);
-                var dark = Mat("RockDark", "rockDark", s_rockDark, shade);
+                var main = Mat("Rock", style.Body, shade);
+                var dark = Mat("RockDark", style.Detail, shade);
                 if (circle)
                 {
                     Part(t, "Boulder", Mesh.Sphere, main, new Vector3(0, h * 0.25f, 0), new Vector3(2f * r, 1.5f * h, 1.8f * r), Yaw(shade * 23f));
@@ -110,26 +113,26 @@ public sealed class LevelSceneBuilder
             }
             case ObstacleKind.Tree:
             {
-                Part(t, "Trunk", Mesh.Cylinder, Mat("Trunk", "trunk", s_trunk), new Vector3(0, h * 0.25f, 0), new Vector3(r * 0.7f, h * 0.5f, r * 0.7f));
-                var crown = Mat("Foliage", "foliage", s_foliage, shade);
-                var crown2 = Mat("Foliage", "foliage", s_foliage, shade + 1);
-                Part(t, "Crown", Mesh.Sphere, crown, new Vector3(0, h * 0.62f, 0), new Vector3(r * 2.8f, h * 0.55f, r * 2.8f));
-                Part(t, "CrownTop", Mesh.Sphere, crown2, new Vector3(r * 0.3f, h * 0.85f, -r * 0.2f), new Vector3(r * 1.9f, h * 0.4f, r * 1.9f));
+                float crown = r * 2f * style.CanopyReach;
+                Part(t, "Trunk", Mesh.Cylinder, Mat("Trunk", style.Detail), new Vector3(0, h * 0.25f, 0), new Vector3(r * 0.7f, h * 0.5f, r * 0.7f));
+                Part(t, "Crown", Mesh.Sphere, Mat("Foliage", style.Body, shade), new Vector3(0, h * 0.62f, 0), new Vector3(crown, h * 0.55f, crown));
+                Part(t, "CrownTop", Mesh.Sphere, Mat("Foliage", style.Body, shade + 1), new Vector3(r * 0.3f, h * 0.85f, -r * 0.2f), new Vector3(crown * 0.68f, h * 0.4f, crown * 0.68f));
                 break;
             }
             case ObstacleKind.Pine:
             {
-                Part(t, "Trunk", Mesh.Cylinder, Mat("Trunk", "trunk", s_trunk), new Vector3(0, h * 0.15f, 0), new Vector3(r * 0.6f, h * 0.3f, r * 0.6f));
-                var needles = Mat("Needles", "foliage", s_foliage, shade);
-                Part(t, "Tier0", Mesh.Cone, needles, new Vector3(0, h * 0.42f, 0), new Vector3(r * 2.8f, h * 0.42f, r * 2.8f));
-                Part(t, "Tier1", Mesh.Cone, needles, new Vector3(0, h * 0.64f, 0), new Vector3(r * 2.1f, h * 0.36f, r * 2.1f));
-                bool snowy = m_level.Palette.Has("snow");
-                Part(t, "Tier2", Mesh.Cone, snowy ? Mat("Snow", "snow", s_snow) : needles, new Vector3(0, h * 0.84f, 0), new Vector3(r * 1.3f, h * 0.32f, r * 1.3f));
+                float skirt = r * 2f * style.CanopyReach;
+                Part(t, "Trunk", Mesh.Cylinder, Mat("Trunk", style.Detail), new Vector3(0, h * 0.15f, 0), new Vector3(r * 0.6f, h * 0.3f, r * 0.6f));
+                var needles = Mat("Needles", style.Body, shade);
+                Part(t, "Tier0", Mesh.Cone, needles, new Vector3(0, h * 0.42f, 0), new Vector3(skirt, h * 0.42f, skirt));
+                Part(t, "Tier1", Mesh.Cone, needles, new Vector3(0, h * 0.64f, 0), new Vector3(skirt * 0.75f, h * 0.36f, skirt * 0.75f));
+                bool snowy = m_level.Palette.Has(LevelColors.Snow.Name);
+                Part(t, "Tier2", Mesh.Cone, snowy ? Mat("Snow", LevelColors.Snow) : needles, new Vector3(0, h * 0.84f, 0), new Vector3(skirt * 0.46f, h * 0.32f, skirt * 0.46f));
                 break;
             }
             case ObstacleKind.Cactus:
             {
-                var green = Mat("Cactus", "cactus", s_cactus, shade);
+                var green = Mat("Cactus", style.Body, shade);
                 float d = r * 0.9f;
                 Part(t, "Stem", Mesh.Cylinder, green, new Vector3(0, h * 0.5f, 0), new Vector3(d, h, d));
                 Part(t, "Cap", Mesh.Sphere, green, new Vector3(0, h, 0), new Vector3(d, d * 0.8f, d));
@@ -140,35 +143,39 @@ public sealed class LevelSceneBuilder
             }
             case ObstacleKind.DeadTree:
             {
-                var wood = Mat("DeadWood", "deadwood", s_deadwood, shade);
+                var wood = Mat("DeadWood", style.Body, shade);
                 Part(t, "Trunk", Mesh.Cylinder, wood, new Vector3(0, h * 0.5f, 0), new Vector3(r * 0.7f, h, r * 0.7f));
                 Part(t, "BranchA", Mesh.Cylinder, wood, new Vector3(r * 0.55f, h * 0.72f, 0), new Vector3(r * 0.3f, h * 0.4f, r * 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.7f));
                 Part(t, "BranchB", Mesh.Cylinder, wood, new Vector3(-r * 0.45f, h * 0.88f, 0.1f), new Vector3(r * 0.25f, h * 0.3f, r * 0.25f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f));
                 break;
             }
             case ObstacleKind.Wall:
-                BuildWall(t, circle, size, h, shade);
+                BuildWall(t, style, circle, size, h, shade);
                 break;
             case ObstacleKind.Water:
-                BuildPool(t, circle, size, Mat("Shore", "shore", s_shore), Mat("Water", "water", s_water, shade));
+                // One shade for all water, so the overlapping pools of a river read as one surface.
+                BuildPool(t, circle, size, Mat("Shore", style.Detail), Mat("Water", style.Body));
                 break;
             case ObstacleKind.Lava:
             {
-                var lava = m_level.Palette.Get("lava", s_lava);
+                var lava = style.Body.In(m_level.Palette);
                 var glowing = m_materials.Get(m_level.Biome, "Lava", lava, lava * 1.4f);
-                BuildPool(t, circle, size, Mat("Crust", "crust", s_crust), glowing);
+                BuildPool(t, circle, size, Mat("Crust", style.Detail), glowing);
                 break;
             }
             case ObstacleKind.Ruin:
-                BuildRuin(t, circle, size, h, shade);
+                BuildRuin(t, style, circle, size, h, shade);
+                break;
+            case ObstacleKind.Ice:
+                BuildIce(t, style, circle, size, index);
                 break;
         }
     }
 
-    private void BuildWall(Transform t, bool circle, Vector2 size, float h, int shade)
+    private void BuildWall(Transform t, ObstacleStyle style, bool circle, Vector2 size, float h, int shade)
     {
-        var body = Mat("Wall", "wall", s_wall, shade);
-        var top = Mat("WallTop", "wallTop", s_wallTop, shade);
+        var body = Mat("Wall", style.Body, shade);
+        var top = Mat("WallTop", style.Detail, shade);
         if (circle)
         {
             Part(t, "Tower", Mesh.Cylinder, body, new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
@@ -194,7 +201,7 @@ public sealed class LevelSceneBuilder
 
     private void BuildPool(Transform t, bool circle, Vector2 size, Material rim, Material surface)
     {
-        const float c_rim = 0.9f;
+        const float c_rim = ObstacleStyle.c_shoreWidth * 2f;
         if (circle)
         {
             Part(t, "Rim", Mesh.Disc, rim, new Vector3(0, 0.015f, 0), new Vector3(size.X + c_rim, 1, size.Y + c_rim));
@@ -207,10 +214,57 @@ public sealed class LevelSceneBuilder
         }
     }
 
-    private void BuildRuin(Transform t, bool circle, Vector2 size, float h, int shade)
+    /// <summary>A frozen pond: a pale sheet with a snowy bank and a few cracks, plainly something to walk on.</summary>
+    private void BuildIce(Transform t, ObstacleStyle style, bool circle, Vector2 size, int index)
     {
-        var stone = Mat("Ruin", "ruin", s_ruin, shade);
-        var worn = Mat("RuinWorn", "ruin", s_ruin, shade + 1);
+        var flat = circle ? Mesh.Disc : Mesh.Plane;
+        float bank = ObstacleStyle.c_shoreWidth * 2f;
+        Part(t, "Bank", flat, Mat("IceBank", style.Detail), new Vector3(0, 0.015f, 0), new Vector3(size.X + bank, 1, size.Y + bank));
+        Part(t, "Sheet", flat, Mat("Ice", style.Body), new Vector3(0, 0.03f, 0), new Vector3(size.X, 1, size.Y));
+        var crack = Mat("IceCrack", LevelColors.IceCrack);
+        float reach = MathF.Min(size.X, size.Y) * 0.5f;
+        int cracks = System.Math.Clamp((int)(reach / 1.5f), 3, 9);
+        for (int i = 0; i < cracks; i++)
+        {
+            float a = (i + LevelSurface.Lattice(m_seed, index, 40 + i)) * (MathF.PI * 2f / cracks);
+            float from = reach * (0.15f + 0.35f * LevelSurface.Lattice(m_seed, index, 60 + i));
+            float length = reach * (0.25f + 0.3f * LevelSurface.Lattice(m_seed, index, 80 + i));
+            float mid = from + length * 0.5f;
+            var at = new Vector3(MathF.Cos(a) * mid, 0.04f, MathF.Sin(a) * mid);
+            // A crack runs roughly outwards, a little askew.
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI * 0.5f + (LevelSurface.Lattice(m_seed, index, 100 + i) - 0.5f) * 0.8f);
+            Part(t, "Crack", Mesh.Plane, crack, at, new Vector3(0.07f, 1, length), turn);
+        }
+    }
+
+    /// <summary>The rim's pieces under "Rim": the lit ones, then a moat's glowing surface.</summary>
+    private void BuildRim(Transform root, RimMeshes rim, string biome)
+    {
+        var node = new SceneObject("Rim", root);
+        var material = m_materials.Get(biome, "Rim", rim.tint);
+        for (int i = 0; i < rim.pieces.Count; i++)
+        {
+            var piece = new SceneObject("RimPiece", node.Transform);
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = rim.pieces[i];
+            r.Material = material;
+        }
+        if (rim.glowPieces.Count == 0) return;
+        var lava = RimStyle.Of(m_level.Ground.Rim).Top.In(m_level.Palette);
+        var glowing = m_materials.Get(biome, "RimMoat", lava, lava * 1.4f);
+        for (int i = 0; i < rim.glowPieces.Count; i++)
+        {
+            var piece = new SceneObject("RimMoat", node.Transform);
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = rim.glowPieces[i];
+            r.Material = glowing;
+        }
+    }
+
+    private void BuildRuin(Transform t, ObstacleStyle style, bool circle, Vector2 size, float h, int shade)
+    {
+        var stone = Mat("Ruin", style.Body, shade);
+        var worn = Mat("RuinWorn", style.Body, shade + 1);
         Span<float> heights = stackalloc float[] { 1f, 0.45f, 0.8f, 0.3f, 0.65f };
         if (circle)
         {
@@ -252,50 +306,50 @@ public sealed class LevelSceneBuilder
         {
             case DecorationKind.Grass:
             {
-                var blade = Mat("Grass", "grass", s_grass, shade);
+                var blade = Mat("Grass", LevelColors.Grass, shade);
                 Part(t, "Blade", Mesh.Cone, blade, new Vector3(0, 0.25f, 0), new Vector3(0.14f, 0.5f, 0.14f));
                 Part(t, "Blade", Mesh.Cone, blade, new Vector3(0.12f, 0.18f, 0.05f), new Vector3(0.12f, 0.36f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f));
                 Part(t, "Blade", Mesh.Cone, blade, new Vector3(-0.1f, 0.2f, -0.06f), new Vector3(0.12f, 0.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
                 break;
             }
             case DecorationKind.Flower:
-                Part(t, "Stem", Mesh.Cylinder, Mat("Stem", "grass", s_grass), new Vector3(0, 0.18f, 0), new Vector3(0.05f, 0.36f, 0.05f));
-                Part(t, "Bloom", Mesh.Sphere, Mat("Flower", "flower", s_flower, shade), new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.12f, 0.2f));
+                Part(t, "Stem", Mesh.Cylinder, Mat("Stem", LevelColors.Grass), new Vector3(0, 0.18f, 0), new Vector3(0.05f, 0.36f, 0.05f));
+                Part(t, "Bloom", Mesh.Sphere, Mat("Flower", LevelColors.Flower, shade), new Vector3(0, 0.4f, 0), new Vector3(0.2f, 0.12f, 0.2f));
                 break;
             case DecorationKind.Bush:
             {
-                var leaves = Mat("Bush", "bush", s_bush, shade);
+                var leaves = Mat("Bush", LevelColors.Bush, shade);
                 Part(t, "Clump", Mesh.Sphere, leaves, new Vector3(0, 0.3f, 0), new Vector3(1.1f, 0.8f, 1.0f));
-                Part(t, "Clump", Mesh.Sphere, Mat("Bush", "bush", s_bush, shade + 1), new Vector3(0.35f, 0.25f, 0.25f), new Vector3(0.7f, 0.55f, 0.7f));
+                Part(t, "Clump", Mesh.Sphere, Mat("Bush", LevelColors.Bush, shade + 1), new Vector3(0.35f, 0.25f, 0.25f), new Vector3(0.7f, 0.55f, 0.7f));
                 break;
             }
             case DecorationKind.Stone:
-                Part(t, "Pebble", Mesh.Sphere, Mat("Stone", "stone", s_stone, shade), new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.3f, 0.4f));
+                Part(t, "Pebble", Mesh.Sphere, Mat("Stone", LevelColors.Stone, shade), new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.3f, 0.4f));
                 break;
             case DecorationKind.Mushroom:
-                Part(t, "Stalk", Mesh.Cylinder, Mat("MushroomStem", "mushroomStem", s_mushroomStem), new Vector3(0, 0.13f, 0), new Vector3(0.12f, 0.26f, 0.12f));
-                Part(t, "Cap", Mesh.Sphere, Mat("Mushroom", "mushroom", s_mushroom, shade), new Vector3(0, 0.28f, 0), new Vector3(0.4f, 0.2f, 0.4f));
+                Part(t, "Stalk", Mesh.Cylinder, Mat("MushroomStem", LevelColors.MushroomStem), new Vector3(0, 0.13f, 0), new Vector3(0.12f, 0.26f, 0.12f));
+                Part(t, "Cap", Mesh.Sphere, Mat("Mushroom", LevelColors.Mushroom, shade), new Vector3(0, 0.28f, 0), new Vector3(0.4f, 0.2f, 0.4f));
                 break;
             case DecorationKind.Leaves:
                 for (int i = 0; i < 3; i++)
                 {
                     var offset = new Vector3((i - 1) * 0.35f, 0.012f + i * 0.002f, (i == 1 ? 0.25f : -0.1f));
-                    Part(t, "Leaf", Mesh.Disc, Mat("Leaves", "leaves", s_leaves, shade + i), offset, new Vector3(0.5f, 1, 0.35f), Yaw(i * 55f));
+                    Part(t, "Leaf", Mesh.Disc, Mat("Leaves", LevelColors.Leaves, shade + i), offset, new Vector3(0.5f, 1, 0.35f), Yaw(i * 55f));
                 }
                 break;
             case DecorationKind.Snowdrift:
-                Part(t, "Drift", Mesh.Sphere, Mat("Snow", "snow", s_snow), new Vector3(0, 0, 0), new Vector3(1.8f, 0.5f, 1.1f));
+                Part(t, "Drift", Mesh.Sphere, Mat("Snow", LevelColors.Snow), new Vector3(0, 0, 0), new Vector3(1.8f, 0.5f, 1.1f));
                 break;
             case DecorationKind.Ember:
             {
-                var ember = m_level.Palette.Get("ember", s_ember, shade);
-                Part(t, "Coal", Mesh.Sphere, Mat("Stone", "stone", s_stone, shade), new Vector3(0, 0.06f, 0), new Vector3(0.42f, 0.22f, 0.36f));
+                var ember = LevelColors.Ember.In(m_level.Palette, shade);
+                Part(t, "Coal", Mesh.Sphere, Mat("Stone", LevelColors.Stone, shade), new Vector3(0, 0.06f, 0), new Vector3(0.42f, 0.22f, 0.36f));
                 Part(t, "Glow", Mesh.Sphere, m_materials.Get(m_level.Biome, "Ember", ember, ember * 1.5f), new Vector3(0.08f, 0.12f, 0.02f), new Vector3(0.18f, 0.12f, 0.18f));
                 break;
             }
             case DecorationKind.Crystal:
             {
-                var color = m_level.Palette.Get("crystal", s_crystal, shade);
+                var color = LevelColors.Crystal.In(m_level.Palette, shade);
                 var crystal = m_materials.Get(m_level.Biome, "Crystal", color, color * 0.6f);
                 Part(t, "Shard", Mesh.Pyramid, crystal, new Vector3(0, 0.4f, 0), new Vector3(0.3f, 0.8f, 0.3f));
                 Part(t, "Shard", Mesh.Pyramid, crystal, new Vector3(0.2f, 0.25f, 0.1f), new Vector3(0.22f, 0.5f, 0.22f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.4f));
@@ -304,8 +358,8 @@ public sealed class LevelSceneBuilder
         }
     }
 
-    private Material Mat(string part, string paletteName, Color fallback, int shade = 0)
-        => m_materials.Get(m_level.Biome, part, m_level.Palette.Get(paletteName, fallback, shade));
+    private Material Mat(string part, PaletteColor color, int shade = 0)
+        => m_materials.Get(m_level.Biome, part, color.In(m_level.Palette, shade));
 
     private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
     {
@@ -319,58 +373,4 @@ public sealed class LevelSceneBuilder
     }
 
     private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
-
-    // Fallback colours for parts a level's palette does not name.
-    private static readonly Color s_rock = Color.Hex("#8C8A84");
-    private static readonly Color s_rockDark = Color.Hex("#6E6C68");
-    private static readonly Color s_trunk = Color.Hex("#6B4A2B");
-    private static readonly Color s_foliage = Color.Hex("#4E8A3A");
-    private static readonly Color s_snow = Color.Hex("#F4F8FB");
-    private static readonly Color s_cactus = Color.Hex("#5E8C45");
-    private static readonly Color s_deadwood = Color.Hex("#6A625A");
-    private static readonly Color s_wall = Color.Hex("#A59C8A");
-    private static readonly Color s_wallTop = Color.Hex("#BDB4A2");
-    private static readonly Color s_water = Color.Hex("#3C8FCF");
-    private static readonly Color s_shore = Color.Hex("#C9B98A");
-    private static readonly Color s_lava = Color.Hex("#FF6A1A");
-    private static readonly Color s_crust = Color.Hex("#2A2220");
-    private static readonly Color s_ruin = Color.Hex("#C8B89A");
-    private static readonly Color s_grass = Color.Hex("#5C9A36");
-    private static readonly Color s_flower = Color.Hex("#E8D23A");
-    private static readonly Color s_bush = Color.Hex("#4C8A34");
-    private static readonly Color s_stone = Color.Hex("#9A978F");
-    private static readonly Color s_mushroom = Color.Hex("#C8382A");
-    private static readonly Color s_mushroomStem = Color.Hex("#EDE3CF");
-    private static readonly Color s_leaves = Color.Hex("#D9782B");
-    private static readonly Color s_ember = Color.Hex("#FF7A22");
-    private static readonly Color s_crystal = Color.Hex("#B46CFF");
-
-    /// <summary>The fallback colour of a palette entry, for drawings of a level that follow the scene.</summary>
-    public static Color DefaultColor(string paletteName) => paletteName switch
-    {
-        "rock" => s_rock,
-        "rockDark" => s_rockDark,
-        "trunk" => s_trunk,
-        "foliage" => s_foliage,
-        "snow" => s_snow,
-        "cactus" => s_cactus,
-        "deadwood" => s_deadwood,
-        "wall" => s_wall,
-        "wallTop" => s_wallTop,
-        "water" => s_water,
-        "shore" => s_shore,
-        "lava" => s_lava,
-        "crust" => s_crust,
-        "ruin" => s_ruin,
-        "grass" => s_grass,
-        "flower" => s_flower,
-        "bush" => s_bush,
-        "stone" => s_stone,
-        "mushroom" => s_mushroom,
-        "mushroomStem" => s_mushroomStem,
-        "leaves" => s_leaves,
-        "ember" => s_ember,
-        "crystal" => s_crystal,
-        _ => Color.Gray,
-    };
 }

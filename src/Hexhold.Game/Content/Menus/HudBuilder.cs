@@ -67,7 +67,6 @@ public static class HudBuilder
             c.m_text = castlesText;
             c.m_backgroundRect = castlesPlate.Rect;
         });
-        castlesPlate.SceneObject.AddComponent<CastleCounterFeed>(f => f.m_counter = castleCounter);
 
         // Units and units per minute, at the bottom: the plate wraps the row of icons and texts.
         var unitsPlate = MenuStyle.DarkPlate(t, "Units", new Vector2(0, 26), new Vector2(300, 84), UiAnchor.Bottom);
@@ -96,7 +95,7 @@ public static class HudBuilder
         var playerStatsHider = UiKit.PositionHider(statsHolder.SceneObject, new Vector3(-420, 0, 0));
         var rows = new PlayerStat?[PlayerStats.c_playerStatsCount];
         for (int i = 0; i < rows.Length; i++) rows[i] = StatRow(statsHolder, "Row" + i, -i * c_rowStep);
-        var downRow = StatRow(statsHolder, "DownRow", -PlayerStats.c_playerStatsCount * c_rowStep - 16);
+        var downRow = StatRow(statsHolder, "DownRow", -PlayerStats.c_playerStatsCount * c_rowStep - 16, mine: true);
         var playerStats = statsHolder.SceneObject.AddComponent<PlayerStats>(s =>
         {
             s.m_playerStats = rows;
@@ -179,10 +178,14 @@ public static class HudBuilder
         gap.SceneObject.AddComponent<LayoutElement>(e => e.PreferredWidth = width);
     }
 
-    /// <summary>One standings row: a dark plate, the unit figure, the unit count and the name, all but the plate in the squad's colour.</summary>
-    private static PlayerStat StatRow(UiRect parent, string name, float y)
+    /// <summary>
+    /// One standings row: an opaque dark plate (a world label behind it must not read as part of
+    /// it), the unit figure, the unit count and the name, all but the plate in the squad's colour,
+    /// and the "YOU" tag just right of it, shown on the player's own row.
+    /// </summary>
+    private static PlayerStat StatRow(UiRect parent, string name, float y, bool mine = false)
     {
-        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), new Color(0.07f, 0.08f, 0.14f, 0.72f), UiAnchor.TopLeft);
+        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), new Color(0.07f, 0.08f, 0.14f, 1f), UiAnchor.TopLeft);
         plate.RaycastTarget = false;
         var icon = UiKit.Icon(plate.Transform, "Figure", MenuArt.c_figure, new Vector2(26, 0), new Vector2(36, 36), anchor: UiAnchor.Left);
         icon.Rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -190,11 +193,18 @@ public static class HudBuilder
         units.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var nameText = UiKit.Label(plate.Transform, "Name", "", new Vector2(104, 0), new Vector2(PlayerStat.c_nameTextMinWidth, 46), 32,
             align: TextAlign.Left, anchor: UiAnchor.Left);
+        var you = UiKit.Plate(plate.Transform, "You", new Vector2(6, 0), new Vector2(66, 36), MenuStyle.s_gold, UiAnchor.Right, outline: 2);
+        you.Rect.Pivot = new Vector2(0f, 0.5f);
+        you.RaycastTarget = false;
+        var youText = UiKit.Label(you.Transform, "Text", Localization.Get("Standings_You"), Vector2.Zero, new Vector2(62, 34), 24, UiKit.s_outlineColor);
+        youText.OutlineWidth = 0;
+        you.SceneObject.SetActive(mine);
         return plate.SceneObject.AddComponent<PlayerStat>(s =>
         {
             s.m_unitIcon = icon;
             s.m_unitText = units;
             s.m_nameText = nameText;
+            s.m_youMark = you.SceneObject;
         });
     }
 }

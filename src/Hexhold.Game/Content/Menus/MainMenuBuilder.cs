@@ -43,7 +43,10 @@ public static class MainMenuBuilder
     }
 
     public const int c_nameCharacterLimit = 16;
-    public const int c_startUnitsCharacterLimit = 2;
+    /// <summary>Space kept clear on each side of the name: the pencil's on the right, the same on the left.</summary>
+    public const float c_nameTextInset = 88f;
+    // Room for the command line's largest start units (10000); typed numbers are clamped to 3..99.
+    public const int c_startUnitsCharacterLimit = 5;
     /// <summary>Start units shown in the field when the option gives none.</summary>
     public const int c_defaultStartUnits = 5;
 
@@ -92,8 +95,13 @@ public static class MainMenuBuilder
 
         // Player name.
         var nameField = UiKit.InputField(t, "PlayerName", new Vector2(0, 28), new Vector2(440, 86), "Your name", c_nameCharacterLimit, 40);
-        nameField.TextComponent!.Align = TextAlign.Center;
-        if (nameField.Placeholder != null) nameField.Placeholder.Align = TextAlign.Center;
+        // A long name shrinks to fit between the pencil and the same margin on the left, still centred.
+        foreach (var text in new[] { nameField.TextComponent!, nameField.Placeholder! })
+        {
+            text.Align = TextAlign.Center;
+            text.Rect.Stretch(c_nameTextInset);
+            text.BestFit = true;
+        }
         UiKit.Icon(nameField.Transform, "Pencil", MenuArt.c_pencil, new Vector2(-34, 0), new Vector2(40, 40), anchor: UiAnchor.Right);
         var playerNameField = nameField.SceneObject.AddComponent<PlayerNameField>();
         var nameHider = UiKit.ScaleHider(nameField.SceneObject);
@@ -110,6 +118,7 @@ public static class MainMenuBuilder
         var startUnitsField = UiKit.InputField(startUnitsHolder.Transform, "Field", new Vector2(120, 0), new Vector2(110, 64), "", c_startUnitsCharacterLimit, 38);
         startUnitsField.ContentType = InputContentType.IntegerNumber;
         startUnitsField.TextComponent!.Align = TextAlign.Center;
+        startUnitsField.TextComponent.BestFit = true;
         startUnitsField.SetTextWithoutNotify((startUnits ?? c_defaultStartUnits).ToString(CultureInfo.InvariantCulture));
         var startUnitsHider = UiKit.ScaleHider(startUnitsHolder.SceneObject);
         if (!startUnits.HasValue) startUnitsHolder.SceneObject.SetActive(false);

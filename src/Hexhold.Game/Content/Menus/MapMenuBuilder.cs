@@ -8,6 +8,8 @@ namespace Hexhold.Game.Content.Menus;
 /// "_Saturation" and "_Brightness"). The content is anchored at the view's bottom centre with its
 /// pivot there, and the scroll view measures its ends against a band of 2 × <see cref="MapMenu.yOffset"/>
 /// across the middle, so every node, the first and the last included, can be scrolled to the centre.
+/// The title and the close button sit on opaque bands across the top and the bottom, drawn over
+/// the view, so the map scrolls between them and no node shows through under either.
 /// </summary>
 public static class MapMenuBuilder
 {
@@ -21,6 +23,10 @@ public static class MapMenuBuilder
     public static readonly Color s_lockShade = new(0.05f, 0.05f, 0.08f, 0.45f);
     public static readonly Color s_titleColor = new(0.1f, 0.12f, 0.19f, 0.96f);
     public static readonly Color s_closeColor = new(0.85f, 0.3f, 0.25f, 1f);
+    public static readonly Color s_bandColor = new(0.09f, 0.13f, 0.11f, 1f);
+    /// <summary>Height of the bands holding the title (top) and the close button (bottom); equal, so the middle of the menu is the middle of the open map.</summary>
+    public const float c_bandHeight = 180f;
+    public const float c_bandEdge = 4f;
 
     /// <summary>What the match controller is wired to.</summary>
     public readonly record struct Parts(UIScaleHide hider, MapMenu menu, Button close);
@@ -59,10 +65,25 @@ public static class MapMenuBuilder
         });
         scroll.Viewport = UiKit.Rect(scroll.Transform, "MiddleBand", Vector2.Zero, new Vector2(s_menuSize.X, 2 * menu.yOffset));
 
-        var title = UiKit.Plate(root, "TitlePlate", new Vector2(0, -90), new Vector2(360, 110), s_titleColor, UiAnchor.Top, outline: 3);
+        Band(root, "TitleBand", 1f);
+        Band(root, "CloseBand", 0f);
+        var title = UiKit.Plate(root, "TitlePlate", new Vector2(0, -40), new Vector2(360, 110), s_titleColor, UiAnchor.Top, outline: 3);
         UiKit.Label(title.Transform, "Title", Localization.Get("MapMenu_Title"), Vector2.Zero, new Vector2(340, 100), 64);
-        var close = UiKit.Button(root, "Close", Localization.Get("Button_Close"), new Vector2(0, 110), new Vector2(300, 110), s_closeColor, anchor: UiAnchor.Bottom);
+        var close = UiKit.Button(root, "Close", Localization.Get("Button_Close"), new Vector2(0, 40), new Vector2(300, 110), s_closeColor, anchor: UiAnchor.Bottom);
         return new Parts(hider, menu, close);
+    }
+
+    /// <summary>An opaque band across the top (<paramref name="anchorY"/> 1) or the bottom (0) of the menu, with a line along its inner edge.</summary>
+    private static void Band(UiRect root, string name, float anchorY)
+    {
+        var band = UiKit.Band(root, name, anchorY, 0, c_bandHeight);
+        band.SceneObject.AddComponent<Image>(i => i.Color = s_bandColor);
+        var edge = UiKit.Band(band, "Edge", 1f - anchorY, 0, c_bandEdge);
+        edge.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = UiKit.s_outlineColor;
+            i.RaycastTarget = false;
+        });
     }
 
     /// <summary>
