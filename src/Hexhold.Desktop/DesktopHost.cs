@@ -34,6 +34,12 @@ public sealed class DesktopHost
         m_game = game;
     }
 
+    /// <summary>
+    /// Builds the scene in place of the game's and then advances the world each frame instead of
+    /// the window's input (a replay); null for the game itself.
+    /// </summary>
+    public Func<World, IWindowFeed>? Feed { get; init; }
+
     /// <summary>Opens the window, runs until it closes or the scripted frames are done, and returns the exit code.</summary>
     public int Run()
     {
@@ -84,8 +90,11 @@ public sealed class DesktopHost
         using var audio = Audio.RaylibAudioBackend.TryCreate(log);
         if (audio != null) Hexhold.Engine.Audio.AudioService.For(m_world).SetBackend(audio);
 
+        IWindowFeed? feed = null;
         if (m_options.TestScene) TestScene.Build(m_world, m_game);
+        else if (Feed != null) feed = Feed(m_world);
         else GameEntry.CreateScene(m_world, m_game);
+        var frameTimes = new FrameTimes(MaxFrameSeconds);
 
         int? lastFrame = m_options.LastFrame;
         var report = m_options.FpsReport ? new FrameRateReport() : null;
@@ -95,11 +104,12 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = scripted ? ScriptedFrameSeconds : (float)Math.Min(MaxFrameSeconds, now - last);
+            float dt = scripted ? ScriptedFrameSeconds : frameTimes.Next(now - last);
             last = now;
 
             long t0 = Stopwatch.GetTimestamp();
-            m_world.Advance(dt, input);
+            if (feed != null) feed.Frame(m_world, dt);
+            else m_world.Advance(dt, input);
 
             long t1 = Stopwatch.GetTimestamp();
             var screen = m_world.Input.ScreenSize;
@@ -123,7 +133,7 @@ public sealed class DesktopHost
             if (done) break;
         }
         report?.Print(clock.Elapsed.TotalSeconds, renderer, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        return 0;
+        return feed?.ExitCode ?? 0;
     }
 
     /// <summary>Shrinks the portrait window to fit the screen it opened on, keeping its shape.</summary>

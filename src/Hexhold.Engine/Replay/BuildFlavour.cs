@@ -16,7 +16,7 @@ namespace Hexhold.Engine.Replay;
 /// <see cref="FloatProfile"/> names exactly those choices; two runs with the same profile compute
 /// the same numbers, whether natively compiled or compiled as they run (both use the same code
 /// generator; neither reorders or fuses float arithmetic on its own). The linux-x64 native build
-/// targets x86-64-v2 (SSE4.2, no AVX), so its profile is "x64 sse4.1 vec128"; the dotnet build on
+/// targets x86-64-v2 (SSE4.2, no AVX), so its profile is "x64 sse4.1 vec128" (<see cref="NativeX64Profile"/>); the dotnet build on
 /// a processor with AVX2 gets that profile too when run with DOTNET_EnableAVX2=0.
 /// </para>
 /// </summary>
@@ -27,8 +27,18 @@ public static class BuildFlavour
 
     public static string FloatProfile { get; } = ComputeProfile();
 
-    /// <summary>How to get a profile on this build, for the message that refuses a recording made with another.</summary>
-    public const string ProfileSwitchHint = "DOTNET_EnableAVX2=0 gives the dotnet build the native build's x86-64-v2 profile";
+    /// <summary>The profile of the linux-x64 native build (x86-64-v2).</summary>
+    public const string NativeX64Profile = "x64 sse4.1 vec128";
+
+    /// <summary>How to replay a recording made with <paramref name="recorded"/> when this build computes otherwise.</summary>
+    public static string HowToMatch(string recorded)
+    {
+        if (recorded == NativeX64Profile && Code == "jit")
+            return "replay it with the native build, or run this one with DOTNET_EnableAVX2=0, which gives it the native build's profile";
+        return Code == "native"
+            ? "replay it with the dotnet build (dotnet Hexhold.dll) on a processor that gives that profile"
+            : "replay it on a processor and build that give that profile";
+    }
 
     private static string ComputeProfile()
     {

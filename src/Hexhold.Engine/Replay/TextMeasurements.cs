@@ -1,8 +1,10 @@
+using Hexhold.Engine.Rendering;
+
 namespace Hexhold.Engine.Replay;
 
 /// <summary>
-/// One answer of a text measurer: the width of <see cref="Text"/> at a font size and style, or,
-/// with no text, the line height of the font size.
+/// One answer of a text measurer: the width of <see cref="Text"/> at a font size and style (a
+/// <see cref="FontStyle"/>), or, with no text, the line height of the font size.
 /// </summary>
 public readonly record struct TextMeasurement(float FontSize, byte Style, string? Text, float Result)
 {
@@ -49,11 +51,13 @@ public sealed class RecordingTextMeasurer : ITextMeasurer
     /// <summary>Every answer given so far, in the order first given.</summary>
     public IReadOnlyList<TextMeasurement> All => m_all;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
     {
-        if (m_table.TryGetWidth(text, fontSize, 0, out float w)) return w;
-        w = Inner.MeasureWidth(text, fontSize);
-        Keep(new TextMeasurement(fontSize, 0, text.ToString(), w));
+        if (m_table.TryGetWidth(text, fontSize, (byte)style, out float w)) return w;
+        w = Inner.MeasureWidth(text, fontSize, style);
+        Keep(new TextMeasurement(fontSize, (byte)style, text.ToString(), w));
         return w;
     }
 
@@ -90,8 +94,10 @@ public sealed class TableTextMeasurer(IEnumerable<TextMeasurement> measurements,
 {
     private readonly MeasurementTable m_table = MeasurementTable.Of(measurements);
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
-        => m_table.TryGetWidth(text, fontSize, 0, out float w) ? w : fallback.MeasureWidth(text, fontSize);
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+        => m_table.TryGetWidth(text, fontSize, (byte)style, out float w) ? w : fallback.MeasureWidth(text, fontSize, style);
 
     public float LineHeight(float fontSize)
         => m_table.TryGetLineHeight(fontSize, out float h) ? h : fallback.LineHeight(fontSize);

@@ -188,6 +188,7 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
             Level = LevelsHelper.GetLevelPrefabName(settings.biom, settings.level),
             StartUnitsFieldOn = controller.m_mainMenuUnitsCountHider != null && controller.m_mainMenuUnitsCountHider.SceneObject.ActiveSelf,
             StartUnitsFieldText = controller.m_unitsCountInputField?.Text ?? "",
+            StartUnitsOverride = controller.m_startUnitsOverride,
             Autopilot = PlayerAutopilot.IsPresent(world),
             TouchSwipePosition = controller.m_touchSwipePosition,
             StatsTimer = controller.m_updateGameStatsTimer,

@@ -113,7 +113,7 @@ public sealed class ReplayFile
                         if (start.FloatProfile != floatProfile)
                         {
                             refusal = $"'{name}' was recorded by the {start.BuildCode} build, computing with \"{start.FloatProfile}\"; this build computes with \"{floatProfile}\" "
-                                + $"and cannot repeat it exactly (replay it with a build of that profile: {BuildFlavour.ProfileSwitchHint})";
+                                + $"and cannot repeat it exactly ({BuildFlavour.HowToMatch(start.FloatProfile)})";
                             return null;
                         }
                         start.ReadRest(r);

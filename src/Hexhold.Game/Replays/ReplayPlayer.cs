@@ -100,6 +100,7 @@ public sealed class ReplayPlayer
         var field = c.m_mainMenuUnitsCountHider?.SceneObject;
         if (field != null && field.ActiveSelf != start.StartUnitsFieldOn) field.SetActive(start.StartUnitsFieldOn);
         c.m_unitsCountInputField?.SetTextWithoutNotify(start.StartUnitsFieldText);
+        c.m_startUnitsOverride = start.StartUnitsOverride;
         LevelsHelper.ForceLevel(start.Level);
         world.RestoreTiming(start.Timing);
         c.holdMatchStart = false;

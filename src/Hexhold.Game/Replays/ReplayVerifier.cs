@@ -56,7 +56,7 @@ public static class ReplayVerifier
             }
             if (divergence != null)
             {
-                output.WriteLine(divergence.Line + (matches.Count > 1 ? $" in match {i + 1} of {matches.Count}" : ""));
+                output.WriteLine(divergence.Line + (matches.Count > 1 ? $" in match {match.Start.MatchNumber}" : ""));
                 error.WriteLine("hexhold: " + divergence.Detail + ".");
                 return c_diverged;
             }
@@ -67,7 +67,7 @@ public static class ReplayVerifier
             else
             {
                 error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"hexhold: match {i + 1} of the recording stops {player!.Seconds:0.00} s in, before its end (the game stopped while writing it); the {player.FramesPlayed} frames it holds agree."));
+                    $"hexhold: the recording of match {match.Start.MatchNumber} stops {player!.Seconds:0.00} s in, before the match ended (the game was closed or stopped); the {player.FramesPlayed} frames it holds agree."));
             }
         }
         output.WriteLine($"replay verified: {checkpoints} checkpoints");

@@ -34,6 +34,90 @@ internal static class ReplayTestKit
         }
     }
 
+    /// <summary>
+    /// Plays one match the way a window does: uneven frame times, the player's drags steering the
+    /// squad, a spell without focus (the rules pause), a turn to landscape and back. PLAY is pressed
+    /// between frames, as the headless runner does. Returns the run's recording and the latest-match file.
+    /// </summary>
+    public static (byte[] Run, byte[] LastMatch) RecordPlayedByHand(ulong seed, ITextMeasurer? measurer = null)
+    {
+        var dir = TempDirectory();
+        try
+        {
+            var file = Path.Combine(dir, "run.hxr");
+            var last = Path.Combine(dir, "last.hxr");
+            using (var world = new World(new WorldOptions { Seed = seed, DataDirectory = dir }))
+            {
+                if (measurer != null) world.TextMeasurer = measurer;
+                VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(20000).AddHours(12);
+                MatchRecorder.Attach(world, file, last);
+                var scene = SceneBuilder.Build();
+                var c = scene.controller;
+                var input = new ScriptedInput(world);
+                var rng = new Rng(seed ^ 0xC0FFEE);
+                float matchSeconds = 0, dragLeft = 0, unfocusedLeft = 0;
+                var pointer = new Vector2(360, 640);
+                bool resized = false, turnedBack = false;
+                for (int frame = 0; frame < 40_000; frame++)
+                {
+                    var state = c.GetGameState();
+                    if (state == GameController.GameState.UnlockPopup) c.OnCloseUnlockPopupButtonPressed();
+                    if (state == GameController.GameState.MainMenu && GameController.firstTimeMainMenuInit
+                        && (c.m_loadingFade == null || c.m_loadingFade.hidingProgress >= 1f)) c.OnPlayButtonPressed();
+                    if (state == GameController.GameState.Victory) break;
+
+                    float dt = rng.Range(0, 10) == 0 ? rng.Range(0.03f, 0.09f) : rng.Range(0.012f, 0.021f);
+                    if (state == GameController.GameState.Game)
+                    {
+                        matchSeconds += dt;
+                        if (unfocusedLeft > 0 && (unfocusedLeft -= dt) <= 0) input.Focus(true);
+                        else if (unfocusedLeft <= 0 && rng.Range(0, 900) == 0)
+                        {
+                            unfocusedLeft = 1.5f;
+                            input.Focus(false);
+                        }
+                        if (!resized && matchSeconds > 30)
+                        {
+                            resized = true;
+                            input.Screen(new Vector2(1280, 720));
+                        }
+                        if (resized && !turnedBack && matchSeconds > 45)
+                        {
+                            turnedBack = true;
+                            input.Screen(new Vector2(720, 1280));
+                        }
+                        if (dragLeft > 0)
+                        {
+                            pointer += new Vector2(rng.Range(-12f, 12f), rng.Range(-8f, 8f));
+                            input.MoveTo(pointer);
+                            if ((dragLeft -= dt) <= 0) input.Release(pointer);
+                        }
+                        else if (rng.Range(0, 40) == 0)
+                        {
+                            pointer = new Vector2(rng.Range(100, 620), rng.Range(200, 1000));
+                            input.Press(pointer);
+                            dragLeft = rng.Range(0.2f, 1.2f);
+                        }
+                    }
+                    world.Advance(dt, input);
+                }
+            }
+            return (File.ReadAllBytes(file), File.ReadAllBytes(last));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The file cut after its first <paramref name="chunks"/> chunks (a recording stopped there).</summary>
+    public static byte[] FirstChunks(byte[] bytes, int chunks)
+    {
+        var scan = Hexhold.Engine.Replay.ChunkFile.Scan(bytes);
+        var last = scan.Chunks[chunks - 1];
+        return bytes[..(last.Offset + last.Length + 4)];
+    }
+
     public static ReplayFile Load(byte[] bytes)
     {
         var file = ReplayFile.Load(bytes, "test.hxr", out var refusal);

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Hexhold.Engine;
+using Hexhold.Game.Replays;
+using Raylib_cs;
+
+namespace Hexhold.Desktop;
+
+/// <summary>
+/// Plays a recorded match in the window at its own pace: each drawn frame advances the recorded
+/// frames its real time owes, each with its recorded frame time and input; the window's own
+/// input never reaches the world. Keys: Space pauses and resumes, Up or + plays faster and Down
+/// or - slower (¼× to 16×), Right or . steps one recorded frame while paused. The window takes
+/// the recorded screen size and its title shows the match time. A match that ended plays on
+/// (with no input) past its last frame, so the victory screen comes up; a recording that stops
+/// before its end, or a replay that parts from it, holds its last frame.
+/// </summary>
+public sealed class ReplayWindowFeed : IWindowFeed
+{
+    /// <summary>A drawn frame never plays more recorded frames than this (a slow machine falls behind rather than stalls).</summary>
+    public const int c_maxFramesPerDraw = 256;
+
+    private static readonly float[] s_speeds = { 0.25f, 0.5f, 1f, 2f, 4f, 8f, 16f };
+
+    private readonly ReplayPlayer m_player;
+    private readonly bool m_onePerDraw;
+    private readonly InputSnapshot m_idle = new();
+    private int m_speed = 2;
+    private bool m_paused;
+    private double m_owed;
+    private string m_title = "";
+    private System.Numerics.Vector2 m_windowFor;
+
+    /// <param name="onePerDraw">Scripted runs (--frames, --screenshot): exactly one recorded frame per drawn frame, so a picture is of a known frame.</param>
+    public ReplayWindowFeed(ReplayPlayer player, bool onePerDraw)
+    {
+        m_player = player;
+        m_onePerDraw = onePerDraw;
+    }
+
+    public int ExitCode => m_player.Divergence != null ? ReplayVerifier.c_diverged : 0;
+
+    public void Frame(World world, float realSeconds)
+    {
+        bool stepOnce = ReadKeys();
+        if (m_onePerDraw) Play(world, 1, realSeconds);
+        else if (!m_paused) Play(world, -1, realSeconds * s_speeds[m_speed]);
+        else if (stepOnce) Play(world, 1, 0);
+        FitWindow(world);
+        ShowTitle();
+    }
+
+    /// <summary>Plays the frames <paramref name="seconds"/> owe (or exactly <paramref name="frames"/> of them); past the end of an ended match the world runs on idle.</summary>
+    private void Play(World world, int frames, float seconds)
+    {
+        if (m_player.Finished)
+        {
+            if (m_player.Divergence == null && m_player.Match.End != null && frames < 0)
+            {
+                world.Input.Apply(Idle());
+                world.Advance(seconds);
+            }
+            return;
+        }
+        var recorded = m_player.Match.Frames;
+        if (frames > 0)
+        {
+            for (int i = 0; i < frames && !m_player.Finished; i++) m_player.Step();
+            return;
+        }
+        m_owed += seconds;
+        for (int n = 0; n < c_maxFramesPerDraw && !m_player.Finished; n++)
+        {
+            float next = recorded[m_player.FramesPlayed].Seconds;
+            if (m_owed < next) return;
+            m_owed -= next;
+            m_player.Step();
+        }
+        if (m_owed > 0.25) m_owed = 0;
+    }
+
+    /// <summary>Nothing held or pressed, where the recording left the pointer and the screen.</summary>
+    private InputSnapshot Idle()
+    {
+        var last = m_player.Match.Frames[^1].Input.Frame;
+        m_idle.Frame = InputFrame.Initial with { PointerPosition = last.PointerPosition, ScreenSize = last.ScreenSize };
+        return m_idle;
+    }
+
+    private bool ReadKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Space)) m_paused = !m_paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
+            m_speed = Math.Min(s_speeds.Length - 1, m_speed + 1);
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
+            m_speed = Math.Max(0, m_speed - 1);
+        return Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period);
+    }
+
+    /// <summary>The window follows the recorded screen size, so the picture is laid out as it was.</summary>
+    private void FitWindow(World world)
+    {
+        var size = world.Input.ScreenSize;
+        if (size == m_windowFor) return;
+        m_windowFor = size;
+        if ((int)size.X != Raylib.GetRenderWidth() || (int)size.Y != Raylib.GetRenderHeight()) Raylib.SetWindowSize((int)size.X, (int)size.Y);
+    }
+
+    private void ShowTitle()
+    {
+        var start = m_player.Match.Start;
+        string state = m_player.Divergence != null ? " — diverged at frame " + m_player.Divergence.Frame
+            : m_player.Finished ? (m_player.Match.End != null ? " — the end" : " — the recording stops here")
+            : m_paused ? " — paused" : "";
+        string title = string.Create(CultureInfo.InvariantCulture,
+            $"Hexhold — replay of match {start.MatchNumber}: {(int)m_player.Seconds} s, {s_speeds[m_speed]}×{state}");
+        if (title == m_title) return;
+        m_title = title;
+        Raylib.SetWindowTitle(title);
+    }
+}
