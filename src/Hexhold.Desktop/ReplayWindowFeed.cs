@@ -86,14 +86,29 @@ public sealed class ReplayWindowFeed : IWindowFeed
         return m_idle;
     }
 
+    /// <summary>The playback keys pressed since the last frame; taken from raylib's queue, so a quick tap between two frames counts.</summary>
     private bool ReadKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) m_paused = !m_paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
-            m_speed = Math.Min(s_speeds.Length - 1, m_speed + 1);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
-            m_speed = Math.Max(0, m_speed - 1);
-        return Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Period);
+        bool step = false;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.Space:
+                    m_paused = !m_paused;
+                    break;
+                case KeyboardKey.Up or KeyboardKey.Equal or KeyboardKey.KpAdd:
+                    m_speed = Math.Min(s_speeds.Length - 1, m_speed + 1);
+                    break;
+                case KeyboardKey.Down or KeyboardKey.Minus or KeyboardKey.KpSubtract:
+                    m_speed = Math.Max(0, m_speed - 1);
+                    break;
+                case KeyboardKey.Right or KeyboardKey.Period:
+                    step = true;
+                    break;
+            }
+        }
+        return step;
     }
 
     /// <summary>The window follows the recorded screen size, so the picture is laid out as it was.</summary>

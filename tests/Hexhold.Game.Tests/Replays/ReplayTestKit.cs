@@ -67,6 +67,18 @@ internal static class ReplayTestKit
                     if (state == GameController.GameState.Victory) break;
 
                     float dt = rng.Range(0, 10) == 0 ? rng.Range(0.03f, 0.09f) : rng.Range(0.012f, 0.021f);
+                    if (state == GameController.GameState.GameLoading && dragLeft <= 0)
+                    {
+                        // A drag begun on the loading screen goes on into the match: its first frame already turns the squad.
+                        input.Press(pointer);
+                        dragLeft = 3f;
+                    }
+                    if (state is GameController.GameState.GameLoading or GameController.GameState.Game && dragLeft > 0)
+                    {
+                        pointer += new Vector2(rng.Range(-12f, 12f), rng.Range(-8f, 8f));
+                        input.MoveTo(pointer);
+                        if ((dragLeft -= dt) <= 0) input.Release(pointer);
+                    }
                     if (state == GameController.GameState.Game)
                     {
                         matchSeconds += dt;
@@ -86,13 +98,7 @@ internal static class ReplayTestKit
                             turnedBack = true;
                             input.Screen(new Vector2(720, 1280));
                         }
-                        if (dragLeft > 0)
-                        {
-                            pointer += new Vector2(rng.Range(-12f, 12f), rng.Range(-8f, 8f));
-                            input.MoveTo(pointer);
-                            if ((dragLeft -= dt) <= 0) input.Release(pointer);
-                        }
-                        else if (rng.Range(0, 40) == 0)
+                        if (dragLeft <= 0 && rng.Range(0, 40) == 0)
                         {
                             pointer = new Vector2(rng.Range(100, 620), rng.Range(200, 1000));
                             input.Press(pointer);

@@ -48,6 +48,8 @@ public sealed class ReplayTests
         Assert.Contains(match.Frames, f => !f.Input.Frame.HasFocus);
         Assert.Contains(match.Frames, f => f.Input.Frame.ScreenSize == new Vector2(1280, 720));
         Assert.True(match.Frames.Count(f => f.Input.Events.Count > 0) > 20);
+        Assert.NotEqual(Vector2.Zero, match.Start.TouchSwipePosition);
+        Assert.NotEqual(0u, match.Frames[0].Input.Frame.PointerButtonsHeld);
         Assert.Equal(run, last);
 
         var (code, output, error) = ReplayTestKit.Verify(run);
