@@ -26,15 +26,16 @@ public static class GameEntry
         if (!options.Headless) SceneBuilder.PaintAhead(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
         if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
-        return StartRecording(world, options);
+        return StartRecording(world, options, Console.Error);
     }
 
     /// <summary>
     /// Records the run's matches: into --record FILE when given (window or --simulate), and in the
     /// window always into the data directory's <see cref="ReplayFormat.LastMatchFileName"/> (the
-    /// latest match alone). A FILE that cannot be written stops the run with one line (exit 2).
+    /// latest match alone). A FILE that cannot be written stops the run with one line on
+    /// <paramref name="error"/> (exit 2).
     /// </summary>
-    private static int? StartRecording(World world, GameOptions options)
+    public static int? StartRecording(World world, GameOptions options, TextWriter error)
     {
         if (options.Gallery) return null;
         string? lastMatch = options.Headless ? null : Path.Combine(world.DataDirectory, ReplayFormat.LastMatchFileName);
@@ -46,7 +47,7 @@ public static class GameEntry
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Console.Error.WriteLine($"hexhold: cannot write the recording '{options.RecordPath}': {ex.Message}");
+            error.WriteLine($"hexhold: cannot write the recording '{options.RecordPath}': {ex.Message}");
             return 2;
         }
     }

@@ -54,7 +54,7 @@ public sealed class ReplayWindowFeed : IWindowFeed
     {
         if (m_player.Finished)
         {
-            if (m_player.Divergence == null && m_player.Match.End != null && frames < 0)
+            if (m_player.Divergence == null && m_player.Match.End != null && seconds > 0)
             {
                 world.Input.Apply(Idle());
                 world.Advance(seconds);

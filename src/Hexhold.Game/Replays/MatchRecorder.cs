@@ -28,7 +28,6 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
         public readonly bool PerMatch = perMatch;
         public FileStream? Stream;
         public bool Failed;
-        public long Bytes;
     }
 
     private readonly World m_world;
@@ -79,26 +78,12 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
             sink.Stream = new FileStream(sink.Path, FileMode.Create, FileAccess.Write, FileShare.Read);
             ChunkFile.WriteFileHeader(sink.Stream, ReplayFormat.FormatVersion);
             sink.Stream.Flush();
-            sink.Bytes = ChunkFile.FileHeaderSize;
             recorder.m_sinks.Add(sink);
             world.Log.Info("Recording every match to " + sink.Path + ".");
         }
         if (lastMatchFile != null) recorder.m_sinks.Add(new Sink(Path.GetFullPath(lastMatchFile), perMatch: true));
         world.FrameObserver = recorder;
         return recorder;
-    }
-
-    /// <summary>Matches begun so far.</summary>
-    public int MatchesStarted => m_matchCount;
-
-    /// <summary>Bytes written to the run's file so far (0 without one).</summary>
-    public long RunFileBytes
-    {
-        get
-        {
-            foreach (var s in m_sinks) if (!s.PerMatch) return s.Bytes;
-            return 0;
-        }
     }
 
     public override string ToString() => nameof(MatchRecorder);
@@ -218,7 +203,6 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 sink.Stream = new FileStream(sink.Path, FileMode.Create, FileAccess.Write, FileShare.Read);
                 ChunkFile.WriteFileHeader(sink.Stream, ReplayFormat.FormatVersion);
-                sink.Bytes = ChunkFile.FileHeaderSize;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -260,7 +244,6 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
             {
                 ChunkFile.WriteChunk(sink.Stream, type, payload);
                 sink.Stream.Flush();
-                sink.Bytes += ChunkFile.ChunkOverhead + payload.Length;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {

@@ -260,11 +260,7 @@ public sealed class ReplayCommandTests
             File.WriteAllText(blocker, "");
             using var world = new World(new WorldOptions { DataDirectory = dir });
             var error = new StringWriter();
-            var original = Console.Error;
-            Console.SetError(error);
-            int? code;
-            try { code = GameEntry.Prepare(world, new Hexhold.Game.GameOptions { Simulate = 1, RecordPath = Path.Combine(blocker, "run.hxr") }); }
-            finally { Console.SetError(original); }
+            int? code = GameEntry.StartRecording(world, new Hexhold.Game.GameOptions { Simulate = 1, RecordPath = Path.Combine(blocker, "run.hxr") }, error);
             Assert.Equal(2, code);
             Assert.StartsWith("hexhold: cannot write the recording ", error.ToString());
             Assert.Null(world.FrameObserver);
