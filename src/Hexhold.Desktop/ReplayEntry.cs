@@ -15,6 +15,20 @@ public static class ReplayEntry
 {
     public static int Run(LaunchRequest request, TextWriter output, TextWriter error)
     {
+        try
+        {
+            return Replay(request, output, error);
+        }
+        catch (Exception ex)
+        {
+            // A replay that cannot go on says so in one line, as the game does.
+            error.WriteLine($"hexhold: {ex.Message}");
+            return 1;
+        }
+    }
+
+    private static int Replay(LaunchRequest request, TextWriter output, TextWriter error)
+    {
         var game = request.Game;
         var file = ReplayFile.Load(game.ReplayPath!, out var refusal);
         if (file == null)
@@ -49,8 +63,7 @@ public static class ReplayEntry
         {
             world.Log.WriteToConsole = false;
             world.Log.Error(ex.ToString());
-            error.WriteLine($"hexhold: {ex.Message}");
-            return 1;
+            throw;
         }
     }
 

@@ -39,14 +39,29 @@ public readonly record struct TextMeasurement(float FontSize, byte Style, string
 /// </summary>
 public sealed class RecordingTextMeasurer : ITextMeasurer
 {
-    private readonly MeasurementTable m_table = new();
     private readonly List<TextMeasurement> m_all = new();
+    private MeasurementTable m_table = new();
+    private ITextMeasurer m_inner;
     private int m_taken;
 
-    public RecordingTextMeasurer(ITextMeasurer inner) => Inner = inner;
+    public RecordingTextMeasurer(ITextMeasurer inner) => m_inner = inner;
 
-    /// <summary>The measurer asked for answers not kept yet (the window swaps in its font metrics once they load).</summary>
-    public ITextMeasurer Inner { get; set; }
+    /// <summary>
+    /// The measurer that answers (the window swaps in its font metrics once they load). A new one
+    /// starts the kept answers afresh: those of the old one no longer hold.
+    /// </summary>
+    public ITextMeasurer Inner
+    {
+        get => m_inner;
+        set
+        {
+            if (ReferenceEquals(m_inner, value)) return;
+            m_inner = value;
+            m_table = new MeasurementTable();
+            m_all.Clear();
+            m_taken = 0;
+        }
+    }
 
     /// <summary>Every answer given so far, in the order first given.</summary>
     public IReadOnlyList<TextMeasurement> All => m_all;
