@@ -12,8 +12,17 @@ internal static class ReplayTestKit
         return dir;
     }
 
-    /// <summary>Plays <paramref name="matches"/> headless matches with a recorder on; returns the recording's bytes and the result lines.</summary>
-    public static (byte[] Bytes, string[] Lines) RecordSimulated(ulong seed, int matches, Action<World>? prepare = null)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(ulong, int), Lazy<(byte[], string[])>> s_simulated = new();
+
+    /// <summary>
+    /// Plays <paramref name="matches"/> headless matches with a recorder on; returns the recording's
+    /// bytes and the result lines. Runs of the same seed and length are recorded once for all tests
+    /// (the bytes are shared: a test that changes them works on a copy).
+    /// </summary>
+    public static (byte[] Bytes, string[] Lines) RecordSimulated(ulong seed, int matches)
+        => s_simulated.GetOrAdd((seed, matches), key => new Lazy<(byte[], string[])>(() => RecordSimulatedNow(key.Item1, key.Item2))).Value;
+
+    private static (byte[] Bytes, string[] Lines) RecordSimulatedNow(ulong seed, int matches)
     {
         var dir = TempDirectory();
         try
@@ -22,7 +31,6 @@ internal static class ReplayTestKit
             var output = new StringWriter();
             using (var world = new World(new WorldOptions { Seed = seed, DataDirectory = dir }))
             {
-                prepare?.Invoke(world);
                 MatchRecorder.Attach(world, file, null);
                 HeadlessRunner.Run(world, matches, output);
             }

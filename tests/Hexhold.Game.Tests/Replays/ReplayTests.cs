@@ -78,7 +78,7 @@ public sealed class ReplayTests
     [InlineData(2500)]
     public void One_extra_random_draw_is_reported_at_the_frame_it_was_drawn_in(int frame)
     {
-        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 3, matches: 1);
+        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 7, matches: 1);
         var match = ReplayTestKit.Load(bytes).Matches[0];
         using var replay = ReplayTestKit.Open(match);
         var player = ReplayPlayer.Begin(replay.World, match, out var problem);
@@ -98,7 +98,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_recording_cut_anywhere_replays_the_part_it_holds()
     {
-        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 21, matches: 1);
+        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 7, matches: 1);
         var whole = Hexhold.Engine.Replay.ChunkFile.Scan(bytes).Chunks;
         var rng = new Rng(8);
         var cuts = new List<int> { whole[0].Offset + whole[0].Length + 2, whole[1].Offset - 3, whole[1].Offset + whole[1].Length + 4 };
@@ -127,7 +127,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_flipped_byte_anywhere_is_refused_and_never_crashes()
     {
-        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 4, matches: 1);
+        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 7, matches: 1);
         var rng = new Rng(1);
         var positions = Enumerable.Range(0, 24).Select(i => i).Concat(Enumerable.Range(0, 80).Select(_ => rng.Range(24, bytes.Length))).ToList();
         foreach (int at in positions)
@@ -146,7 +146,7 @@ public sealed class ReplayTests
     {
         // The check sums are recomputed over the change, as if the file had been made that way:
         // what the bytes then say must be refused or replayed to a divergence, never crash.
-        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 4, matches: 1);
+        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 7, matches: 1);
         var shortFile = ReplayTestKit.FirstChunks(bytes, 12);
         var chunks = ChunkFile.Scan(shortFile).Chunks;
         var rng = new Rng(2);
@@ -183,7 +183,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_recording_of_another_game_version_or_floating_point_profile_is_refused_with_one_line()
     {
-        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 2, matches: 1);
+        var (bytes, _) = ReplayTestKit.RecordSimulated(seed: 7, matches: 1);
 
         Assert.Null(ReplayFile.Load(bytes, "a.hxr", "9.9.9", BuildFlavour.FloatProfile, out var version));
         Assert.Equal($"'a.hxr' was recorded by Hexhold {Storage.AppVersion}; this is Hexhold 9.9.9, which cannot replay it", version);
