@@ -117,7 +117,11 @@ public sealed class ReplayWindowFeed : IWindowFeed
         var size = world.Input.ScreenSize;
         if (size == m_windowFor) return;
         m_windowFor = size;
-        if ((int)size.X != Raylib.GetRenderWidth() || (int)size.Y != Raylib.GetRenderHeight()) Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        if ((int)size.X == Raylib.GetRenderWidth() && (int)size.Y == Raylib.GetRenderHeight()) return;
+        // The recording holds drawable pixels; the window is sized in screen points (fewer on a high-density screen).
+        float k = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        if (!(k > 0)) k = 1;
+        Raylib.SetWindowSize(Math.Max(1, (int)MathF.Round(size.X / k)), Math.Max(1, (int)MathF.Round(size.Y / k)));
     }
 
     private void ShowTitle()
