@@ -33,7 +33,7 @@ public static class ReplayEntry
         var file = ReplayFile.Load(game.ReplayPath!, out var refusal);
         if (file == null)
         {
-            error.WriteLine("hexhold: " + refusal + ".");
+            error.WriteLine("hexhold: " + refusal.TrimEnd('.') + ".");
             return ReplayVerifier.c_refused;
         }
         if (game.Verify) return ReplayVerifier.Run(file, m => Open(m, drawn: false), output, error, game.ReplayMatch);

@@ -55,6 +55,11 @@ public sealed class ReplayFile
     /// <summary>Reads <paramref name="path"/>; on failure <paramref name="refusal"/> says why in one line naming it.</summary>
     public static ReplayFile? Load(string path, out string refusal)
     {
+        if (Directory.Exists(path))
+        {
+            refusal = $"'{path}' is a folder, not a recording";
+            return null;
+        }
         byte[] bytes;
         try
         {
