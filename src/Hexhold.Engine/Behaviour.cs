@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Hexhold.Engine;
@@ -118,8 +119,8 @@ public sealed class RunsWhilePausedAttribute : Attribute
 
 internal static class HookScanner
 {
-    private static readonly Dictionary<Type, HookMask> s_cache = new();
-    private static readonly object s_lock = new();
+    // A type's hooks never change, so every world (and thread) shares the answers.
+    private static readonly ConcurrentDictionary<Type, HookMask> s_cache = new();
 
     public const DynamicallyAccessedMemberTypes ScannedMembers = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
@@ -128,19 +129,17 @@ internal static class HookScanner
 
     private static HookMask For([DynamicallyAccessedMembers(ScannedMembers)] Type type)
     {
-        lock (s_lock)
-        {
-            if (s_cache.TryGetValue(type, out var mask)) return mask;
-            mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
-            if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
-            if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
-            if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
-            if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
-            if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) mask |= HookMask.RunsWhilePaused;
-            s_cache[type] = mask;
-            return mask;
-        }
+        if (s_cache.TryGetValue(type, out var mask)) return mask;
+        mask = HookMask.None;
+        if (Overrides(type, nameof(Behaviour.OnStart), Type.EmptyTypes)) mask |= HookMask.Start;
+        if (Overrides(type, nameof(Behaviour.OnFrame), Type.EmptyTypes)) mask |= HookMask.Frame;
+        if (Overrides(type, nameof(Behaviour.OnPhysicsStep), Type.EmptyTypes)) mask |= HookMask.PhysicsStep;
+        if (Overrides(type, nameof(Behaviour.OnLateFrame), Type.EmptyTypes)) mask |= HookMask.LateFrame;
+        if (Overrides(type, nameof(Behaviour.OnPause), s_pauseParameters)) mask |= HookMask.Pause;
+        if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) mask |= HookMask.RunsWhilePaused;
+        // Two threads scanning the same type at once find the same answer; either may keep it.
+        s_cache.TryAdd(type, mask);
+        return mask;
     }
 
     private static readonly Type[] s_pauseParameters = { typeof(bool) };

@@ -84,16 +84,17 @@ public static class Storage
 
     /// <summary>
     /// Reads the file, falling back to its backup when the file is missing, unreadable or
-    /// rejected by <paramref name="isValid"/>; null when neither serves. <paramref name="fromBackup"/>
-    /// tells which one answered.
+    /// rejected by <paramref name="isValid"/> (called with the path read and its text); null when
+    /// neither serves. <paramref name="fromBackup"/> tells which one answered.
     /// </summary>
-    public static string? ReadWithFallback(string path, Func<string, bool>? isValid, out bool fromBackup)
+    public static string? ReadWithFallback(string path, Func<string, string, bool>? isValid, out bool fromBackup)
     {
         fromBackup = false;
         var text = TryRead(path);
-        if (text != null && (isValid == null || isValid(text))) return text;
-        var backup = TryRead(BackupPath(path));
-        if (backup != null && (isValid == null || isValid(backup)))
+        if (text != null && (isValid == null || isValid(path, text))) return text;
+        var backupPath = BackupPath(path);
+        var backup = TryRead(backupPath);
+        if (backup != null && (isValid == null || isValid(backupPath, backup)))
         {
             fromBackup = true;
             return backup;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hexhold.Engine;
 
@@ -14,8 +15,9 @@ public sealed record WorldOptions
 
 /// <summary>
 /// Everything of one running game: scene roots, clock, random source, input, resources, log,
-/// storage paths. <see cref="Current"/> is the one active world; creating a world makes it
-/// current and drops the per-world singletons of the previous one, so tests do not leak state.
+/// storage paths, and the per-world services that would otherwise be singletons. Worlds share
+/// no mutable state, so several can run side by side (tests do, one per thread).
+/// <see cref="Current"/> is the world that components made now belong to.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -24,7 +26,7 @@ public sealed class World : IDisposable
     // Frame times are floats summed in double: a step owed up to this much short still runs.
     private const double StepTolerance = 1e-7;
 
-    private static World? s_current;
+    private static readonly AsyncLocal<World?> s_current = new();
 
     private readonly List<SceneObject> m_roots = new();
     private readonly List<Behaviour> m_incoming = new();
@@ -38,7 +40,7 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> m_detach = new();
     private List<Behaviour> m_pendingCreate = new();
     private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
-    private readonly Dictionary<Type, object> m_services = new();
+    private object?[] m_services = Array.Empty<object?>();
     private readonly Dictionary<Type, object> m_registries = new();
     private readonly List<IStepSystem> m_stepSystems = new();
     private readonly List<IFrameSystem> m_frameSystems = new();
@@ -53,20 +55,21 @@ public sealed class World : IDisposable
     {
         options ??= new WorldOptions();
         Options = options;
-        s_current = this;
+        s_current.Value = this;
         Rng = new Rng(options.Seed);
         EffectsRng = new Rng(options.Seed, EffectsStream);
         DataDirectory = Storage.ResolveDataDirectory(options.DataDirectory);
         Log = new Log { WriteToConsole = options.LogToConsole };
         if (options.LogToFile) Log.OpenFile(Path.Combine(DataDirectory, "hexhold.log"));
-        WorldCreated?.Invoke(this);
     }
 
-    /// <summary>Raised whenever a world is made, so static facades can drop state of the last one.</summary>
-    public static event Action<World>? WorldCreated;
-
-    public static World Current => s_current ?? throw new InvalidOperationException("No world is active.");
-    public static World? CurrentOrNull => s_current;
+    /// <summary>
+    /// The world made or advanced last in this flow of control: on this thread, and in the tasks
+    /// it starts (async-local, so worlds on other threads do not change it). Objects made now
+    /// join it.
+    /// </summary>
+    public static World Current => s_current.Value ?? throw new InvalidOperationException("No world is active.");
+    public static World? CurrentOrNull => s_current.Value;
 
     public WorldOptions Options { get; }
     public Clock Clock { get; } = new();
@@ -165,17 +168,42 @@ public sealed class World : IDisposable
     /// <summary>A per-world singleton, made on first use.</summary>
     public T Service<T>() where T : class, new()
     {
-        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = new T();
-        return (T)s;
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        var made = new T();
+        SetService(made);
+        return made;
     }
 
     public T Service<T>(Func<T> create) where T : class
     {
-        if (!m_services.TryGetValue(typeof(T), out var s)) m_services[typeof(T)] = s = create();
-        return (T)s;
+        int slot = ServiceSlot<T>.Index;
+        var services = m_services;
+        if ((uint)slot < (uint)services.Length && services[slot] is { } s) return Unsafe.As<T>(s);
+        var made = create();
+        SetService(made);
+        return made;
     }
 
-    public void SetService<T>(T value) where T : class => m_services[typeof(T)] = value;
+    public void SetService<T>(T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        int slot = ServiceSlot<T>.Index;
+        if (slot >= m_services.Length) Array.Resize(ref m_services, Math.Max(slot + 1, m_services.Length * 2));
+        m_services[slot] = value;
+    }
+
+    /// <summary>
+    /// A number per service type, so a world finds its services by index (rules ask for them per
+    /// unit and step). Numbers are handed out once per type and never change.
+    /// </summary>
+    private static class ServiceSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_serviceSlots) - 1;
+    }
+
+    private static int s_serviceSlots;
 
     /// <summary>The live, enabled components of a kind that registered themselves (renderers, cameras, canvases).</summary>
     public Registry<T> Registry<T>() where T : class
@@ -217,7 +245,7 @@ public sealed class World : IDisposable
     public void Advance(float frameSeconds)
     {
         if (!(frameSeconds >= 0) || float.IsInfinity(frameSeconds)) frameSeconds = 0;
-        s_current = this;
+        if (s_current.Value != this) s_current.Value = this;
         var observer = FrameObserver;
         if (observer != null)
         {
@@ -553,7 +581,7 @@ public sealed class World : IDisposable
             catch (Exception ex) { Log.Error($"{observer} failed to close: {ex}"); }
         }
         Log.Dispose();
-        if (s_current == this) s_current = null;
+        if (s_current.Value == this) s_current.Value = null;
     }
 }
 

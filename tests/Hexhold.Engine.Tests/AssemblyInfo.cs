@@ -1,2 +1,3 @@
-// World.Current and the game's singletons are process-wide, so tests must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Worlds share no mutable state and World.Current follows each test's own thread of control,
+// so test classes run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -80,7 +80,6 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<StreamChunk> m_chunks = new();
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
     private readonly Vector4[] m_planes = new Vector4[6];
-    private static readonly long[] s_t = new long[4];
     private long m_frame;
     private long m_pass;
     private bool m_orthographic;

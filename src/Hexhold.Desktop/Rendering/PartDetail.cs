@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Hexhold.Engine.Rendering;
 
@@ -14,7 +15,7 @@ public static class PartDetail
     /// <summary>No draw: the whole part covers less than this radius in pixels.</summary>
     public const float SkipPixels = 0.6f;
     /// <summary>Round-section radii (pixels) from which levels 0, 1, 2 and 3 of <see cref="PrimitiveGeometry.Details"/> are used; below the last, the coarsest.</summary>
-    public static readonly float[] LevelPixels = { 28f, 12f, 5f, 2.5f };
+    public static readonly ImmutableArray<float> LevelPixels = [28f, 12f, 5f, 2.5f];
 
     /// <summary>The level for a round section of this many pixels (0 finest).</summary>
     public static int Level(float roundPixels)

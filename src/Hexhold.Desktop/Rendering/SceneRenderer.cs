@@ -38,7 +38,7 @@ public sealed class SceneRenderer : IDisposable
         if (!m_meshPass.ShadersValid) log.Error("The mesh shaders did not compile; meshes will not show.");
     }
 
-    /// <summary>Instanced mesh calls of the last frame, over all cameras.</summary>
+    /// <summary>Draw calls of the mesh pass in the last frame, over all cameras.</summary>
     public int LastMeshCalls { get; private set; }
     public int LastMeshParts { get; private set; }
     public int LastMeshTriangles { get; private set; }
@@ -57,17 +57,8 @@ public sealed class SceneRenderer : IDisposable
         var registry = world.Registry<Camera>();
         m_cameras.Clear();
         for (int i = 0; i < registry.Count; i++) m_cameras.Add(registry[i]);
-        for (int i = 1; i < m_cameras.Count; i++)
-        {
-            var c = m_cameras[i];
-            int j = i - 1;
-            while (j >= 0 && m_cameras[j].Depth > c.Depth)
-            {
-                m_cameras[j + 1] = m_cameras[j];
-                j--;
-            }
-            m_cameras[j + 1] = c;
-        }
+        // Cameras of equal depth draw in the order they were enabled.
+        StableSort.Sort(m_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
 
         bool screenDrawn = false;
         for (int i = 0; i < m_cameras.Count; i++)

@@ -56,18 +56,8 @@ public sealed class UiRenderer : IDisposable
         var registry = world.Registry<Canvas>();
         m_canvases.Clear();
         for (int i = 0; i < registry.Count; i++) m_canvases.Add(registry[i]);
-        // Insertion sort keeps canvases of equal order in the order they were enabled.
-        for (int i = 1; i < m_canvases.Count; i++)
-        {
-            var c = m_canvases[i];
-            int j = i - 1;
-            while (j >= 0 && m_canvases[j].SortOrder > c.SortOrder)
-            {
-                m_canvases[j + 1] = m_canvases[j];
-                j--;
-            }
-            m_canvases[j + 1] = c;
-        }
+        // Canvases of equal order draw in the order they were enabled.
+        StableSort.Sort(m_canvases, static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         for (int i = 0; i < m_canvases.Count; i++)
@@ -104,13 +94,8 @@ public sealed class UiRenderer : IDisposable
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c is Button button && button.VisualScale != 1f && t is UiRect buttonRect)
-            {
-                // Same as UiDrawing.GetDrawMatrix, built once on the way down instead of per graphic.
-                var centre = buttonRect.TransformPoint(new Vector3(buttonRect.LocalRect.Center, 0));
-                float k = button.VisualScale;
-                drawPress = Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(k, k, 1) * Matrix4x4.CreateTranslation(centre) * drawPress;
-            }
+            // Built once on the way down: every graphic below takes the presses of the buttons above it.
+            if (c is Button button && button.VisualScale != 1f && t is UiRect) drawPress = button.PressMatrix * drawPress;
             if (c is InputField { Enabled: true, CaretVisible: true, TextComponent: { } caretText } field)
             {
                 // The field's text is drawn below it in the tree; the caret goes with it.

@@ -35,7 +35,7 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 /// <summary>
 /// A mesh: either a primitive shape the backend generates (unit size, centred at the origin;
 /// plane and quad span 1×1 in x/z and x/y) or custom triangles. Shared primitive meshes are
-/// static, so instanced drawing can group by mesh identity.
+/// static, so the renderer can group parts by mesh identity.
 /// </summary>
 public sealed class Mesh
 {

@@ -23,7 +23,6 @@ public class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
     public Material[] Materials { get; set; } = Array.Empty<Material>();
-    public bool CastShadow { get; set; }
     /// <summary>Draws a soft round shadow under this renderer (units); cheaper than real shadows.</summary>
     public bool ShadowBlob { get; set; }
 

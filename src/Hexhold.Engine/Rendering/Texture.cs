@@ -2,33 +2,67 @@ using System.Numerics;
 
 namespace Hexhold.Engine.Rendering;
 
-/// <summary>RGBA pixels, row 0 at the top. <see cref="Version"/> changes when pixels change so the backend re-uploads.</summary>
+/// <summary>
+/// RGBA pixels, row 0 at the top. <see cref="Version"/> changes when pixels change so the backend
+/// re-uploads. A texture made read-only (painted art shared by every world) refuses every change.
+/// </summary>
 public sealed class Texture
 {
+    private readonly byte[] m_pixels;
+    private bool m_smooth = true;
+
     public Texture(int width, int height, string name = "")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        m_pixels = new byte[width * height * 4];
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public ReadOnlySpan<byte> Pixels => m_pixels;
     public int Version { get; private set; }
-    public bool Smooth { get; set; } = true;
+    public bool IsReadOnly { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>The pixels for painting in place; call <see cref="MarkChanged"/> when done.</summary>
+    public Span<byte> WritablePixels
+    {
+        get
+        {
+            ThrowIfReadOnly();
+            return m_pixels;
+        }
+    }
+
+    public bool Smooth
+    {
+        get => m_smooth;
+        set
+        {
+            ThrowIfReadOnly();
+            m_smooth = value;
+        }
+    }
+
+    /// <summary>From now on the texture cannot change.</summary>
+    public void MakeReadOnly() => IsReadOnly = true;
+
+    public void MarkChanged()
+    {
+        ThrowIfReadOnly();
+        Version++;
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
+        ThrowIfReadOnly();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var (r, g, b, a) = c.ToBytes();
         int i = (y * Width + x) * 4;
-        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+        m_pixels[i] = r; m_pixels[i + 1] = g; m_pixels[i + 2] = b; m_pixels[i + 3] = a;
     }
 
     /// <summary>The pixel at (x, y); clear outside the texture.</summary>
@@ -36,14 +70,20 @@ public sealed class Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        return Color.FromBytes(m_pixels[i], m_pixels[i + 1], m_pixels[i + 2], m_pixels[i + 3]);
     }
 
     public void Fill(Color c)
     {
+        ThrowIfReadOnly();
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++) SetPixel(x, y, c);
         MarkChanged();
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (IsReadOnly) throw new InvalidOperationException("Texture '" + Name + "' is read-only.");
     }
 }
 

@@ -1,4 +1,4 @@
-using Hexhold.Engine.Rendering;
+using System.Numerics;
 
 namespace Hexhold.Engine.UI;
 
@@ -17,12 +17,27 @@ public sealed class Button : Behaviour, IPointerPressHandler
     public EventList OnClick { get; } = new();
     public bool Interactable { get; set; } = true;
     public float PressedScale { get; set; } = 0.93f;
-    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 1f);
 
     public bool IsHeld { get; private set; }
 
     /// <summary>Drawing scale of the press feedback: 1 at rest, <see cref="PressedScale"/> while held.</summary>
     public float VisualScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// The press feedback in canvas root units: <see cref="VisualScale"/> about the centre of the
+    /// button's rectangle. The backend applies it after the local-to-root matrices of everything
+    /// at or below the button; hit tests use the plain matrices.
+    /// </summary>
+    public Matrix4x4 PressMatrix
+    {
+        get
+        {
+            if (VisualScale == 1f || Transform is not UiRect rect) return Matrix4x4.Identity;
+            var centre = rect.TransformPoint(new Vector3(rect.LocalRect.Center, 0));
+            float s = VisualScale;
+            return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(s, s, 1) * Matrix4x4.CreateTranslation(centre);
+        }
+    }
 
     public void PointerDown()
     {

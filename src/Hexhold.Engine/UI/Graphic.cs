@@ -14,21 +14,6 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget { get; set; } = true;
 
     public UiRect Rect => (UiRect)Transform;
-
-    /// <summary>Colour with the alpha of every <see cref="CanvasGroup"/> above multiplied in.</summary>
-    public Color EffectiveColor
-    {
-        get
-        {
-            float a = Color.A;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var g = t.SceneObject.GetComponent<CanvasGroup>();
-                if (g != null) a *= g.Alpha;
-            }
-            return Color.WithAlpha(a);
-        }
-    }
 }
 
 /// <summary>Multiplies the alpha of everything below it.</summary>

@@ -267,18 +267,13 @@ public sealed class UiInputSystem : IFrameSystem
         return null;
     }
 
-    /// <summary>Canvases topmost first, without allocating (insertion sort of a short list).</summary>
+    /// <summary>Canvases topmost first: higher sort order first, and of equal order the one enabled last.</summary>
     private void SortCanvases()
     {
         var registry = m_world.Registry<Canvas>();
         m_sortedCanvases.Clear();
-        for (int i = registry.Count - 1; i >= 0; i--)
-        {
-            var c = registry[i];
-            int j = m_sortedCanvases.Count;
-            while (j > 0 && m_sortedCanvases[j - 1].SortOrder < c.SortOrder) j--;
-            m_sortedCanvases.Insert(j, c);
-        }
+        for (int i = registry.Count - 1; i >= 0; i--) m_sortedCanvases.Add(registry[i]);
+        StableSort.Sort(m_sortedCanvases, static (a, b) => b.SortOrder.CompareTo(a.SortOrder));
     }
 
     private static Graphic? HitIn(Transform t, Vector2 point, bool isRoot)

@@ -87,17 +87,6 @@ public static class SceneBuilder
         // Only a drawn world fades the scenery in front of the squad; after the camera has moved.
         if (RenderingStatus.Of(world).RenderingActive) cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
 
-        // The UI camera renders the units menu previews; off until the previews use it.
-        var uiCameraObject = new SceneObject("UICamera");
-        var uiCamera = uiCameraObject.AddComponent<Camera>(c =>
-        {
-            c.Enabled = false;
-            c.Orthographic = true;
-            c.Clear = CameraClear.DepthOnly;
-            c.Depth = 1;
-        });
-        _ = camera;
-
         var levelRoot = new SceneObject("LevelRoot");
 
         var canvasObject = new SceneObject("Canvas", ui: true);
@@ -144,8 +133,6 @@ public static class SceneBuilder
         var controller = controllerObject.AddComponent<GameController>(c =>
         {
             c.m_cameraController = cameraController;
-            c.m_uiCamera = uiCamera;
-            c.m_canvasTransform = ui;
             c.m_levelRootTransform = levelRoot.Transform;
             c.m_background = background;
             c.m_backgroundBlack = backgroundBlack;

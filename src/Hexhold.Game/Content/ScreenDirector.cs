@@ -3,7 +3,8 @@ namespace Hexhold.Game.Content;
 /// <summary>
 /// Takes the game to a screen (--goto) or plays it unattended (--autoplay) by pressing the same
 /// buttons a player would: the play button, a menu button, the victory screen's collect button,
-/// the unlock popup's close button. While a match runs, a bot driver steers the player's squad
+/// the unlock popup's close button. Unattended play is the <see cref="PlayerDriver"/>'s, as in
+/// headless runs. While a match runs, a bot driver steers the player's squad
 /// (<see cref="PlayerAutopilot"/> on the director's object).
 /// <para>
 /// For screenshots, <see cref="FastForward"/> advances the world in fixed steps, without drawing,
@@ -56,9 +57,9 @@ public sealed class ScreenDirector : Behaviour
     internal Goal m_goal;
     internal bool m_autoplay;
     internal GoalArgument m_argument = GoalArgument.none;
+    private PlayerDriver? m_driver;
     private bool m_popupOpened;
     private bool m_reached;
-    private bool m_collectPressed;
 
     public Goal goal => m_goal;
     public bool autoplay => m_autoplay;
@@ -194,39 +195,32 @@ public sealed class ScreenDirector : Behaviour
     {
         var scene = m_scene;
         if (scene == null) return;
+        var driver = m_driver ??= new PlayerDriver(scene);
         var c = scene.controller;
         var state = c.GetGameState();
         bool pursue = !m_reached && m_goal != Goal.None;
-        if (pursue) m_reached = Reached(scene, state);
+        if (pursue) m_reached = Reached(scene, driver, state);
         pursue &= !m_reached;
-        if (!pursue && !m_autoplay) return;
+        if (!pursue)
+        {
+            if (m_autoplay) driver.Step(World.Clock.FrameSeconds);
+            return;
+        }
 
+        // On the way to the goal the driver plays on, except where the goal takes another way.
         switch (state)
         {
-            case GameController.GameState.UnlockPopup:
-                if (Shown(c.m_unlockPopupHider)) c.OnCloseUnlockPopupButtonPressed();
-                break;
             case GameController.GameState.MainMenu:
-                if (!MenuReady(scene)) break;
-                if (pursue) PressTowardsGoal(scene);
-                else scene.mainMenu.playButton.Click();
+                if (MenuReady(scene)) PressTowardsGoal(scene);
                 break;
             case GameController.GameState.Game:
-                if (pursue && m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
+                if (m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
                 break;
-            case GameController.GameState.Victory:
-                if (m_goal == Goal.Victory && pursue) break;
-                if (!m_collectPressed && Shown(c.m_victoryMenu?.m_collectButtonHider))
-                {
-                    m_collectPressed = true;
-                    scene.victory.collectButton.Click();
-                }
-                break;
+            case GameController.GameState.Victory when m_goal == Goal.Victory:
             case GameController.GameState.Defeat:
-                if (!pursue && Shown(c.m_defeatMenu?.m_buttonHider)) scene.defeat.continueButton.Click();
                 break;
             default:
-                m_collectPressed = false;
+                driver.Step(World.Clock.FrameSeconds);
                 break;
         }
     }
@@ -256,7 +250,7 @@ public sealed class ScreenDirector : Behaviour
         }
     }
 
-    private bool Reached(SceneBuilder.MainScene scene, GameController.GameState state)
+    private bool Reached(SceneBuilder.MainScene scene, PlayerDriver driver, GameController.GameState state)
     {
         var c = scene.controller;
         switch (m_goal)
@@ -274,19 +268,13 @@ public sealed class ScreenDirector : Behaviour
                 var ad = c.m_victoryMenu!.m_adCollectButton;
                 return ad == null || !ad.ActiveSelf || Shown(c.m_victoryMenu.m_adCollectButtonHider);
             case Goal.Coins:
-                return state == GameController.GameState.Victory && m_collectPressed;
+                return state == GameController.GameState.Victory && driver.collectPressed;
             case Goal.Defeat: return state == GameController.GameState.Defeat && Shown(c.m_defeatMenu?.m_buttonHider);
             default: return false;
         }
     }
 
-    /// <summary>The main menu after its reveal: the entry has run, the covers are gone and the bottom buttons are in.</summary>
-    private static bool MenuReady(SceneBuilder.MainScene scene)
-    {
-        var c = scene.controller;
-        return GameController.firstTimeMainMenuInit && CoverGone(c.m_loadingFade) && CoverGone(c.m_blackout)
-            && Shown(scene.mainMenu.settingsHider) && Shown(scene.mainMenu.playHider);
-    }
+    private static bool MenuReady(SceneBuilder.MainScene scene) => PlayerDriver.MenuReady(scene);
 
     /// <summary>Moves the strip so the card is in the middle; the snap selects it on its next frame.</summary>
     private static void ScrollToCard(UnitsList? list, int card)
@@ -302,12 +290,10 @@ public sealed class ScreenDirector : Behaviour
         var selected = list?.selectedUnit;
         if (selected == null || list!.m_units.IndexOf(selected) != card) return false;
         var message = selected.unlockMessageHider;
-        return message == null || message.hidingProgress <= 0f || message.hidingProgress >= 1f;
+        return message == null || message.isShown || message.isHidden;
     }
 
-    private static bool CoverGone(UIAlphaHide? cover) => cover == null || cover.hidingProgress >= 1f;
+    private static bool CoverGone(UIAlphaHide? cover) => PlayerDriver.CoverGone(cover);
 
-    private static bool Shown(UIScaleHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
-
-    private static bool Shown(UIPositionHide? hider) => hider != null && !hider.hidden && hider.hidingProgress <= 0f;
+    private static bool Shown(UIHideAnimation? hider) => PlayerDriver.Shown(hider);
 }

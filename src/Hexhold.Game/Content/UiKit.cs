@@ -146,7 +146,7 @@ public static class UiKit
             text.Rect.Stretch(8);
         }
         if (onClick != null) button.OnClick.AddListener(onClick);
-        button.OnClick.AddListener(GameEvents.RaiseButtonPressed);
+        button.OnClick.AddListener(GameEvents.Of(plate.World).RaiseButtonPressed);
         return button;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Hexhold.Game.Content.Art;
 
 namespace Hexhold.Game.Content;
@@ -19,13 +20,13 @@ public static class UiTemplates
     public const float c_coinSize = 56f;
 
     /// <summary>The countdown words by phrase name.</summary>
-    public static readonly (string Name, string Text)[] s_phrases =
-    {
+    public static readonly ImmutableArray<(string Name, string Text)> s_phrases =
+    [
         ("Phrase_3", "3"),
         ("Phrase_2", "2"),
         ("Phrase_1", "1"),
         ("Phrase_Go", "GO!"),
-    };
+    ];
 
     public static void Register(ResourceLibrary resources)
     {

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Foundation;
 
 /// <summary>
@@ -18,15 +20,15 @@ public readonly struct CubeCoord : IEquatable<CubeCoord>
     }
 
     /// <summary>The six unit steps; index order turns clockwise in the plane, starting up and to the right.</summary>
-    public static readonly CubeCoord[] c_CubeCoordDirections =
-    {
+    public static readonly ImmutableArray<CubeCoord> c_CubeCoordDirections =
+    [
         new(1, 0, 1),
         new(1, -1, 0),
         new(0, -1, -1),
         new(-1, 0, -1),
         new(-1, 1, 0),
         new(0, 1, 1),
-    };
+    ];
 
     private const float c_sqrt3 = 1.7320508f;
     private const int c_maxSizingRadius = 50;

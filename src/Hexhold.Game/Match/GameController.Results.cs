@@ -61,24 +61,12 @@ public sealed partial class GameController
 
     /// <summary>
     /// Sorts squads in the standings order: more units first; equal counts keep list order
-    /// (the player's squad first). A stable insertion sort over at most six entries.
+    /// (the player's squad first).
     /// </summary>
     public static void SortByStandings(List<SquadController> squads)
-    {
-        for (int i = 1; i < squads.Count; i++)
-        {
-            var item = squads[i];
-            int units = item.unitsCount;
-            int j = i - 1;
-            while (j >= 0 && squads[j].unitsCount < units)
-            {
-                squads[j + 1] = squads[j];
-                j--;
-            }
-            squads[j + 1] = item;
-        }
-    }
+        => StableSort.Sort(squads, static (a, b) => b.unitsCount.CompareTo(a.unitsCount));
 
+    /// <summary>How many capture points of the current level the squad owns; 0 for none or without a level.</summary>
     private int CountCapturePointsOf(SquadController? squad)
     {
         var points = capturePoints;
@@ -102,18 +90,8 @@ public sealed partial class GameController
             m_statRows.Add(new PlayerStatData(squad, squad.playerNameText, CountCapturePointsOf(squad), squad.unitsCount,
                 flag != null ? flag.Color : s_noFlagColor));
         }
-        // Stable insertion sort by unit count, largest first.
-        for (int i = 1; i < m_statRows.Count; i++)
-        {
-            var item = m_statRows[i];
-            int j = i - 1;
-            while (j >= 0 && m_statRows[j].UnitsCount < item.UnitsCount)
-            {
-                m_statRows[j + 1] = m_statRows[j];
-                j--;
-            }
-            m_statRows[j + 1] = item;
-        }
+        // Largest first; equal counts keep the squads' order.
+        StableSort.Sort(m_statRows, static (a, b) => b.UnitsCount.CompareTo(a.UnitsCount));
 
         var stats = m_playerStats;
         if (stats == null) return;

@@ -130,8 +130,8 @@ public sealed partial class GameController
     /// <summary>The end of the main menu's first reveal: runs the main-menu entry once per run.</summary>
     public void OnPlayerNameFieldShowed()
     {
-        if (s_firstTimeMainMenuInit) return;
-        s_firstTimeMainMenuInit = true;
+        if (m_registration.firstTimeMainMenuInit) return;
+        m_registration.firstTimeMainMenuInit = true;
         GoToMainMenu();
     }
 
@@ -161,7 +161,7 @@ public sealed partial class GameController
     }
 
     /// <summary>A missing cover counts as fully shown, so loading never waits for nothing.</summary>
-    private bool CoverShown() => m_loadingFade == null || m_loadingFade.hidingProgress <= 0f;
+    private bool CoverShown() => m_loadingFade == null || m_loadingFade.isShown;
 
     private IEnumerator<Wait?> ReturnToMainMenuScene()
     {
@@ -236,7 +236,7 @@ public sealed partial class GameController
     /// <summary>Shows one countdown word taken from the phrase pool under the phrases holder.</summary>
     public void SpawnPhrase(string _name)
     {
-        GameEvents.RaiseCountdownPhrase(_name);
+        GameEvents.Of(World).RaiseCountdownPhrase(_name);
         var phrase = ResourcesManager.instance.InstantiateFromPool(c_phrasesPath + _name);
         if (phrase == null) return;
         if (m_phrasesHolder != null) phrase.Transform.SetParent(m_phrasesHolder, false);
@@ -264,16 +264,11 @@ public sealed partial class GameController
         var my = m_mySquadController;
         if (my == null) return;
         float perMinute = 0f;
-        int owned = 0;
         var points = capturePoints;
         if (points != null)
             for (int i = 0; i < points.Count; i++)
-            {
-                if (points[i].owner != my) continue;
-                owned++;
-                if (points[i].spawnTime > 0f) perMinute += 60f / points[i].spawnTime;
-            }
-        m_castleCounter?.UpdateCastlesCount(owned);
+                if (points[i].owner == my && points[i].spawnTime > 0f) perMinute += 60f / points[i].spawnTime;
+        m_castleCounter?.UpdateCastlesCount(CountCapturePointsOf(my));
         m_unitsCounter?.UpdateUnitsPerMinCount((int)MathF.Ceiling(perMinute));
     }
 
@@ -281,12 +276,12 @@ public sealed partial class GameController
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(m_registration.controller, this)) m_registration.controller = null;
     }
 
     protected override void OnPause(bool paused)
     {
         if (paused) return;
-        if (s_firstTimeMainMenuInit && m_gameState == GameState.MainMenu) GoToMainMenu();
+        if (m_registration.firstTimeMainMenuInit && m_gameState == GameState.MainMenu) GoToMainMenu();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Game.Match;
@@ -25,7 +26,7 @@ public sealed partial class GameController : Behaviour
         Defeat = 10,
     }
 
-    public static readonly Dictionary<Country, string> s_flags = new()
+    public static readonly FrozenDictionary<Country, string> s_flags = new Dictionary<Country, string>
     {
         [Country.UK] = "flag__0000_UK",
         [Country.Turkey] = "flag__0001_Turkey",
@@ -49,36 +50,26 @@ public sealed partial class GameController : Behaviour
         [Country.Russia] = "flag__0019_Russia",
         [Country.Ukraine] = "flag__0020_Ukraine",
         [Country.USA] = "flag__0021_USA",
-    };
+    }.ToFrozenDictionary();
 
     public const int c_playersCount = 6;
     public const float c_startTime = 3.25f;
 
-    public static readonly Dictionary<UnitPower, int> c_startUnitsCount = new()
+    public static readonly FrozenDictionary<UnitPower, int> c_startUnitsCount = new Dictionary<UnitPower, int>
     {
         [UnitPower.High] = 1,
         [UnitPower.Medium] = 2,
         [UnitPower.Low] = 2,
-    };
-
-    private static GameController? s_instance;
-    private static bool s_firstTimeMainMenuInit;
-
-    static GameController()
-    {
-        // A new world is a new run: the previous world's controller and first-menu flag go with it.
-        World.WorldCreated += static _ =>
-        {
-            s_instance = null;
-            s_firstTimeMainMenuInit = false;
-        };
-    }
+    }.ToFrozenDictionary();
 
     /// <summary>The controller of the current world, or null before the scene has made one.</summary>
-    public static GameController? instance => s_instance;
+    public static GameController? instance => World.CurrentOrNull is { } world ? Of(world) : null;
 
-    /// <summary>True once the player-name field has reported itself shown in this run.</summary>
-    public static bool firstTimeMainMenuInit => s_firstTimeMainMenuInit;
+    /// <summary>The controller of <paramref name="world"/>, or null before its scene has made one.</summary>
+    public static GameController? Of(World world) => world.Service<Registration>().controller;
+
+    /// <summary>True once the player-name field has reported itself shown in the current world (one run).</summary>
+    public static bool firstTimeMainMenuInit => World.CurrentOrNull?.Service<Registration>().firstTimeMainMenuInit ?? false;
 
     // Identities and state.
     public readonly List<BotData> m_botsData;
@@ -87,8 +78,6 @@ public sealed partial class GameController : Behaviour
 
     // Scene references, wired by the scene builder.
     public CameraController? m_cameraController;
-    public Camera? m_uiCamera;
-    public UiRect? m_canvasTransform;
     public Transform? m_levelRootTransform;
     public UIAlphaHide? m_background;
     public UIAlphaHide? m_backgroundBlack;
@@ -155,13 +144,15 @@ public sealed partial class GameController : Behaviour
     private int m_prevDivision;
     private int m_prevDivisionScore;
     private bool m_needToShowInterstitialAd;
+    private readonly Registration m_registration;
 
     public GameController()
     {
         m_botsData = BotRoster.Create();
         m_touchSwipePosition = Vector2.Zero;
         m_updateGameStatsTime = 1.0f;
-        s_instance = this;
+        m_registration = World.Current.Service<Registration>();
+        m_registration.controller = this;
     }
 
     public UnitsPreviewController? unitsPreviewController => m_unitsPreviewController;
@@ -388,17 +379,7 @@ public sealed partial class GameController : Behaviour
         Apply(m_unitsPreviewController, v.previews);
     }
 
-    private static void Apply(UIScaleHide? hider, Vis v)
-    {
-        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
-    }
-
-    private static void Apply(UIPositionHide? hider, Vis v)
-    {
-        if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
-    }
-
-    private static void Apply(UIAlphaHide? hider, Vis v)
+    private static void Apply(UIHideAnimation? hider, Vis v)
     {
         if (hider != null && v != Vis.Keep) hider.SetHidden(v == Vis.Hide, false);
     }
@@ -462,5 +443,12 @@ public sealed partial class GameController : Behaviour
         if (m_gameState != GameState.Victory && m_gameState != GameState.Defeat) return;
         if (m_gameState == GameState.Defeat) m_needToShowInterstitialAd = true;
         SetState(GameState.MainMenuLoading);
+    }
+
+    /// <summary>The world's controller and what lasts for the whole run of that world.</summary>
+    private sealed class Registration
+    {
+        public GameController? controller;
+        public bool firstTimeMainMenuInit;
     }
 }

@@ -6,10 +6,11 @@ using System.Text.Json.Serialization;
 namespace Hexhold.Game.Match;
 
 /// <summary>
-/// Plays whole matches without a window, the way a player would: the play button, the match
-/// with the player's squad steered by a bot driver, the victory screen's collect button, back
-/// to the main menu. Progress is saved in the data directory as in normal play. The same seed
-/// with the same saved progress gives the same results, move for move.
+/// Plays whole matches without a window, the way a player would (<see cref="PlayerDriver"/>, as
+/// --autoplay does in the window): the play button, the match with the player's squad steered by
+/// a bot driver, the victory screen's collect button, back to the main menu. Progress is saved
+/// in the data directory as in normal play. The same seed with the same saved progress gives the
+/// same results, move for move.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -95,56 +96,25 @@ public static class HeadlessRunner
 
     public static string ToJson(MatchResult result) => JsonSerializer.Serialize(result, HeadlessJson.Readable.MatchResult);
 
-    /// <summary>Presses what a player would press, one frame at a time.</summary>
+    /// <summary>Plays one match after another through the player driver and reads each one's result off the end screen.</summary>
     private sealed class Driver(SceneBuilder.MainScene scene, ulong seed)
     {
         private readonly GameController m_controller = scene.controller;
+        private readonly PlayerDriver m_player = new(scene);
 
         public MatchResult? PlayOneMatch(World world, int index)
         {
             MatchResult? result = null;
-            bool collected = false;
-            float victorySeconds = 0f;
             int frames = (int)(c_matchFrameLimitSeconds / c_frameSeconds);
             for (int f = 0; f < frames; f++)
             {
                 world.Advance(c_frameSeconds);
                 var state = m_controller.GetGameState();
-                switch (state)
-                {
-                    case GameController.GameState.UnlockPopup:
-                        m_controller.OnCloseUnlockPopupButtonPressed();
-                        break;
-                    case GameController.GameState.MainMenu:
-                        if (result != null) return result;
-                        if (GameController.firstTimeMainMenuInit && CoverGone()) m_controller.OnPlayButtonPressed();
-                        break;
-                    case GameController.GameState.Victory:
-                        result ??= Capture(index);
-                        victorySeconds += c_frameSeconds;
-                        // Collect once the button is up, or after a while if the screen never shows it.
-                        if (!collected && (CollectShown() || victorySeconds > 6f))
-                        {
-                            collected = true;
-                            m_controller.m_victoryMenu?.OnCollectButtonClick();
-                            if (m_controller.m_victoryMenu == null) m_controller.OnContinueButtonPressed();
-                        }
-                        break;
-                    case GameController.GameState.Defeat:
-                        result ??= Capture(index);
-                        m_controller.OnContinueButtonPressed();
-                        break;
-                }
+                if (state is GameController.GameState.Victory or GameController.GameState.Defeat) result ??= Capture(index);
+                else if (state == GameController.GameState.MainMenu && result != null) return result;
+                m_player.Step(c_frameSeconds);
             }
             return null;
-        }
-
-        private bool CoverGone() => m_controller.m_loadingFade == null || m_controller.m_loadingFade.hidingProgress >= 1f;
-
-        private bool CollectShown()
-        {
-            var hider = m_controller.m_victoryMenu?.m_collectButtonHider;
-            return hider != null && !hider.hidden && hider.hidingProgress <= 0f;
         }
 
         private MatchResult Capture(int index) => ResultOf(m_controller, index, seed);

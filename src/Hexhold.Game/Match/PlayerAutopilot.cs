@@ -16,7 +16,7 @@ public sealed class PlayerAutopilot : Behaviour
 
     protected override void OnFrame()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null || controller.GetGameState() != GameController.GameState.Game) return;
         var my = controller.mySquadController;
         if (my != null && my.GetComponent<AISquadController>() == null) my.SceneObject.AddComponent<AISquadController>();

@@ -122,7 +122,7 @@ public sealed class OccluderFade : Behaviour
     protected override void OnLateFrame()
     {
         if (!RenderingStatus.Of(World).RenderingActive) return;
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         var level = controller?.currentLevel;
         int castles = level?.capturePoints.Count ?? 0;
         if (!ReferenceEquals(level, m_level) || castles != m_castles)

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Presentation;
 
 /// <summary>
@@ -14,10 +16,10 @@ public class WorldTextOutline : Behaviour
     public const float c_depthOffset = 0.1f;
 
     /// <summary>Screen-pixel directions of the copies, clockwise from straight up.</summary>
-    public static readonly Vector2[] s_offsets =
-    {
+    public static readonly ImmutableArray<Vector2> s_offsets =
+    [
         new(0, 1), new(1, 1), new(1, 0), new(1, -1), new(0, -1), new(-1, -1), new(-1, 0), new(-1, 1),
-    };
+    ];
 
     public float pixelSize = 1f;
     public Color outlineColor = Color.Black;

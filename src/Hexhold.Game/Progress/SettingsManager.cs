@@ -63,44 +63,44 @@ public sealed class SettingsManager
     {
         var path = GetSettingsFilePath();
         RemoveUnfinishedWrites(path);
+        var backup = Storage.BackupPath(path);
+
+        // The file, else its backup; each one read is parsed once and its verdict kept for the log.
+        var verdicts = new Dictionary<string, Verdict>(2, StringComparer.Ordinal);
+        var text = Storage.ReadWithFallback(path, (file, candidate) =>
+        {
+            var problems = new List<string>();
+            bool usable = SettingsJson.TryRead(candidate, out var settings, out var reason, problems);
+            verdicts[file] = new Verdict(settings, reason, problems);
+            return usable;
+        }, out bool fromBackup);
 
         bool exists = File.Exists(path);
-        var problems = new List<string>();
-        if (TryLoad(path, problems, out var loaded, out var reason))
-        {
-            ReportProblems(path, problems);
-            return loaded;
-        }
-        if (exists) m_world.Log.Error("The settings file '" + path + "' cannot be used (" + reason + ").");
-
-        var backup = Storage.BackupPath(path);
-        bool backupExists = File.Exists(backup);
-        problems.Clear();
-        string backupReason = "";
-        if (backupExists && TryLoad(backup, problems, out loaded, out backupReason))
+        if (text != null && !fromBackup) return Loaded(path, verdicts[path]);
+        if (exists) m_world.Log.Error("The settings file '" + path + "' cannot be used (" + Reason(path, verdicts) + ").");
+        if (text != null)
         {
             m_world.Log.Info("Settings loaded from the backup '" + backup + "'.");
-            ReportProblems(backup, problems);
-            return loaded;
+            return Loaded(backup, verdicts[backup]);
         }
-        if (backupExists)
-            m_world.Log.Error("The settings backup '" + backup + "' cannot be used either (" + backupReason + "); starting with fresh settings.");
+        if (File.Exists(backup))
+            m_world.Log.Error("The settings backup '" + backup + "' cannot be used either (" + Reason(backup, verdicts) + "); starting with fresh settings.");
         else if (exists)
             m_world.Log.Error("There is no settings backup; starting with fresh settings.");
         return new GameSettings();
     }
 
-    private static bool TryLoad(string path, List<string> problems, out GameSettings settings, out string reason)
+    private readonly record struct Verdict(GameSettings settings, string reason, List<string> problems);
+
+    private GameSettings Loaded(string path, Verdict verdict)
     {
-        var text = Storage.TryRead(path);
-        if (text == null)
-        {
-            settings = new GameSettings();
-            reason = File.Exists(path) ? "unreadable" : "missing";
-            return false;
-        }
-        return SettingsJson.TryRead(text, out settings, out reason, problems);
+        ReportProblems(path, verdict.problems);
+        return verdict.settings;
     }
+
+    /// <summary>Why a file did not serve: its parse failure, or that it could not be read at all.</summary>
+    private static string Reason(string path, Dictionary<string, Verdict> verdicts)
+        => verdicts.TryGetValue(path, out var v) ? v.reason : File.Exists(path) ? "unreadable" : "missing";
 
     private void ReportProblems(string path, List<string> problems)
     {

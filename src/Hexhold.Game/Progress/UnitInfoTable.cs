@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Hexhold.Game.Progress;
@@ -9,10 +10,10 @@ namespace Hexhold.Game.Progress;
 /// </summary>
 public sealed class UnitInfoTable : IReadOnlyDictionary<UnitClass, UnitInfo>
 {
-    private readonly UnitInfo[] m_infos;
+    private readonly ImmutableArray<UnitInfo> m_infos;
 
     /// <param name="infos">One entry per class, indexed by class number.</param>
-    public UnitInfoTable(params UnitInfo[] infos) => m_infos = (UnitInfo[])infos.Clone();
+    public UnitInfoTable(params UnitInfo[] infos) => m_infos = [.. infos];
 
     public int Count => m_infos.Length;
 
@@ -44,10 +45,10 @@ public sealed class UnitInfoTable : IReadOnlyDictionary<UnitClass, UnitInfo>
 
     public struct Enumerator : IEnumerator<KeyValuePair<UnitClass, UnitInfo>>
     {
-        private readonly UnitInfo[] m_infos;
+        private readonly ImmutableArray<UnitInfo> m_infos;
         private int m_index;
 
-        internal Enumerator(UnitInfo[] infos)
+        internal Enumerator(ImmutableArray<UnitInfo> infos)
         {
             m_infos = infos;
             m_index = -1;

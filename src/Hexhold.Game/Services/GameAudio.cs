@@ -96,26 +96,28 @@ public sealed class GameAudio : Behaviour
 
     protected override void OnEnabled()
     {
-        GameEvents.UnitBlow += m_onUnitBlow;
-        GameEvents.UnitDied += m_onUnitDied;
-        GameEvents.UnitJoined += m_onUnitJoined;
-        GameEvents.CastleTaken += m_onCastleTaken;
-        GameEvents.CastleSpawnedUnit += m_onCastleSpawnedUnit;
-        GameEvents.CountdownPhrase += m_onCountdownPhrase;
-        GameEvents.CoinLanded += m_onCoinLanded;
-        GameEvents.ButtonPressed += m_onButtonPressed;
+        var events = GameEvents.Of(World);
+        events.UnitBlow += m_onUnitBlow;
+        events.UnitDied += m_onUnitDied;
+        events.UnitJoined += m_onUnitJoined;
+        events.CastleTaken += m_onCastleTaken;
+        events.CastleSpawnedUnit += m_onCastleSpawnedUnit;
+        events.CountdownPhrase += m_onCountdownPhrase;
+        events.CoinLanded += m_onCoinLanded;
+        events.ButtonPressed += m_onButtonPressed;
     }
 
     protected override void OnDisabled()
     {
-        GameEvents.UnitBlow -= m_onUnitBlow;
-        GameEvents.UnitDied -= m_onUnitDied;
-        GameEvents.UnitJoined -= m_onUnitJoined;
-        GameEvents.CastleTaken -= m_onCastleTaken;
-        GameEvents.CastleSpawnedUnit -= m_onCastleSpawnedUnit;
-        GameEvents.CountdownPhrase -= m_onCountdownPhrase;
-        GameEvents.CoinLanded -= m_onCoinLanded;
-        GameEvents.ButtonPressed -= m_onButtonPressed;
+        var events = GameEvents.Of(World);
+        events.UnitBlow -= m_onUnitBlow;
+        events.UnitDied -= m_onUnitDied;
+        events.UnitJoined -= m_onUnitJoined;
+        events.CastleTaken -= m_onCastleTaken;
+        events.CastleSpawnedUnit -= m_onCastleSpawnedUnit;
+        events.CountdownPhrase -= m_onCountdownPhrase;
+        events.CoinLanded -= m_onCoinLanded;
+        events.ButtonPressed -= m_onButtonPressed;
     }
 
     protected override void OnFrame()
@@ -281,7 +283,7 @@ public sealed class GameAudio : Behaviour
     // Polled, so the controller needs no call into the sound; a change is heard in the frame it is seen.
     private void FollowGameState()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null) return;
         var state = controller.GetGameState();
         if (state == m_followedState) return;
@@ -291,5 +293,5 @@ public sealed class GameAudio : Behaviour
     }
 
     // Castles also change hands behind the menus; only a running match is news.
-    private bool InMatch => m_scene == Scene.Match || GameController.instance?.GetGameState() == GameController.GameState.Game;
+    private bool InMatch => m_scene == Scene.Match || GameController.Of(World)?.GetGameState() == GameController.GameState.Game;
 }

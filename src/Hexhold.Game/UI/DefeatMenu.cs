@@ -27,7 +27,7 @@ public sealed class DefeatMenu : Behaviour
     /// </summary>
     public void Show()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller != null && controller.GetGameState() == GameController.GameState.Defeat) controller.GiveRewardAndFillResultTable();
         m_defeatBannerHider?.HideInstant();
         m_panelHider?.HideInstant();

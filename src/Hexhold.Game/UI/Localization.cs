@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Hexhold.Game.UI;
 
 /// <summary>
@@ -11,7 +13,7 @@ public static class Localization
     /// <summary>The placeholder that unlock messages replace with their requirement.</summary>
     public const string c_placeholder = "{0}";
 
-    private static readonly Dictionary<string, string> s_english = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> s_english = new Dictionary<string, string>
     {
         ["UnlockMessage_KillUnits"] = "Defeat {0} enemy units to unlock",
         ["UnlockMessage_VisitDaysRow"] = "Play {0} days in a row to unlock",
@@ -27,7 +29,7 @@ public static class Localization
         ["UnlockPopup_NewWorldHint"] = "Your next battles take place here",
         ["Button_Close"] = "CLOSE",
         ["Button_Ok"] = "GREAT!",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The text of <paramref name="key"/>; the key itself when there is none.</summary>
     public static string Get(string key) => s_english.TryGetValue(key, out var text) ? text : key;

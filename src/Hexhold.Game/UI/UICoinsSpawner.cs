@@ -182,7 +182,7 @@ public sealed class UICoinsSpawner : Behaviour
         }
         _uiCoin.SceneObject.SetActive(false);
         m_spawnedCoins.Remove(_uiCoin);
-        GameEvents.RaiseCoinLanded(m_coinsCount - m_spawnedCoins.Count - 1, m_coinsCount);
+        GameEvents.Of(World).RaiseCoinLanded(m_coinsCount - m_spawnedCoins.Count - 1, m_coinsCount);
         UiLinks.VibrateLow();
         m_destination?.ProcessCoin(_uiCoin.value);
     }

@@ -19,6 +19,12 @@ public abstract class UIHideAnimation : Behaviour
     public bool hidden => m_hidden;
     public float hidingProgress => m_hidingProgress;
 
+    /// <summary>Fully shown and staying so: the target is shown and the animation has arrived.</summary>
+    public bool isShown => !m_hidden && m_hidingProgress <= 0f;
+
+    /// <summary>Fully hidden and staying so: the target is hidden and the animation has arrived.</summary>
+    public bool isHidden => m_hidden && m_hidingProgress >= 1f;
+
     protected override void OnFrame()
     {
         float dt = World.Clock.FrameSeconds;

@@ -76,7 +76,7 @@ public sealed class UnitsList : Behaviour
 
     private void BuildStrip()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         for (var skin = UnitSkin.None; skin < UnitSkin.MAX; skin++)
         {
             for (int c = 0; c < UnitHelper.c_unitClassesCount; c++)
@@ -163,7 +163,7 @@ public sealed class UnitsList : Behaviour
 
     protected override void OnFrame()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null || controller.GetGameState() != GameController.GameState.UnitsMenu) return;
         var previews = controller.unitsPreviewController;
         if (previews == null) return;
@@ -197,9 +197,9 @@ public sealed class UnitsList : Behaviour
     private static int RawNumber(UnitClass unitClass, UnitSkin unitSkin) => (int)unitSkin + 5 * (int)unitClass;
 
     /// <summary>The preview controller when its object is active (previews are touched only then).</summary>
-    private static UnitsPreviewController? PreviewController()
+    private UnitsPreviewController? PreviewController()
     {
-        var previews = GameController.instance?.unitsPreviewController;
+        var previews = GameController.Of(World)?.unitsPreviewController;
         return previews != null && SceneObject.IsAlive(previews.SceneObject) && previews.SceneObject.ActiveInHierarchy ? previews : null;
     }
 

@@ -25,6 +25,7 @@ public sealed class UnitsPreviewController : Behaviour
     internal readonly Dictionary<int, PreviewUnit> m_previewUnits = new();
     internal readonly Dictionary<int, RenderTexture> m_renderTextures = new();
     internal readonly Dictionary<int, Material> m_renderMaterials = new();
+    private readonly List<Behaviour> m_logic = new();
 
     /// <summary>Number of rigs built.</summary>
     public int count => m_unitPreviews.Count;
@@ -104,20 +105,18 @@ public sealed class UnitsPreviewController : Behaviour
         return preview;
     }
 
-    private static readonly List<Behaviour> s_logic = new();
-
     /// <summary>Removes the unit's behaviour, its body in the physics and any navigation, wherever they sit in the model.</summary>
-    private static void StripLogic(SceneObject model)
+    private void StripLogic(SceneObject model)
     {
-        s_logic.Clear();
-        model.GetComponentsInChildren(s_logic, includeInactive: true);
-        for (int i = 0; i < s_logic.Count; i++)
+        m_logic.Clear();
+        model.GetComponentsInChildren(m_logic, includeInactive: true);
+        for (int i = 0; i < m_logic.Count; i++)
         {
-            var component = s_logic[i];
+            var component = m_logic[i];
             if (component is UnitController or Hexhold.Engine.Physics.PhysicsBody or Hexhold.Engine.Navigation.NavigationAgent)
                 component.SceneObject.DestroyComponent(component);
         }
-        s_logic.Clear();
+        m_logic.Clear();
     }
 
     private static void SetLayer(SceneObject root, int layer)

@@ -31,7 +31,7 @@ public sealed class UnlockPopup : Behaviour
         unitClass = _unitClass;
         unitSkin = _unitSkin;
         biomIndex = -1;
-        var previews = GameController.instance?.unitsPreviewController;
+        var previews = GameController.Of(World)?.unitsPreviewController;
         if (previews == null || !SceneObject.IsAlive(previews.SceneObject) || !previews.SceneObject.ActiveInHierarchy) return;
 
         SetActive(m_unitHolder, true);

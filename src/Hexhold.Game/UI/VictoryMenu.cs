@@ -49,7 +49,7 @@ public sealed class VictoryMenu : Behaviour
     /// </summary>
     public void Show()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         int reward = controller?.endGameUnitsReward ?? 0;
         m_victoryBannerHider?.HideInstant();
         m_tableHeaderHider?.HideInstant();
@@ -104,7 +104,7 @@ public sealed class VictoryMenu : Behaviour
     {
         if (m_buttonPressed) return;
         m_buttonPressed = true;
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller != null) controller.needToShowInterstitialAd = true;
         Collect();
     }
@@ -119,7 +119,7 @@ public sealed class VictoryMenu : Behaviour
 
     private void OnRewardedVideoResult(bool _rewarded)
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (_rewarded && controller != null) controller.endGameUnitsReward *= 2;
         Collect();
     }
@@ -129,7 +129,7 @@ public sealed class VictoryMenu : Behaviour
     {
         m_collectButtonHider?.Hide();
         m_adCollectButtonHider?.Hide();
-        int reward = GameController.instance?.endGameUnitsReward ?? 0;
+        int reward = GameController.Of(World)?.endGameUnitsReward ?? 0;
         SettingsManager.instance.settings.AddDivisionScore(reward);
         SettingsManager.instance.Save();
         PlayMoneyAnimation();
@@ -138,7 +138,7 @@ public sealed class VictoryMenu : Behaviour
     /// <summary>Flies the reward as coins from the units icon of the player's line into the division bar.</summary>
     public void PlayMoneyAnimation()
     {
-        int reward = GameController.instance?.endGameUnitsReward ?? 0;
+        int reward = GameController.Of(World)?.endGameUnitsReward ?? 0;
         if (m_coinsSpawner == null)
         {
             // Without a spawner the bar still counts the reward, at once.
@@ -158,6 +158,6 @@ public sealed class VictoryMenu : Behaviour
     {
         bool completed = m_progressBar != null && m_progressBar.value == m_progressBar.maxValue;
         yield return Wait.Seconds(completed ? c_waitAfterDivisionComplete : c_waitAfterCoins);
-        GameController.instance?.SetState(GameController.GameState.MainMenuLoading);
+        GameController.Of(World)?.SetState(GameController.GameState.MainMenuLoading);
     }
 }

@@ -105,7 +105,7 @@ public class AISquadController : Behaviour
     /// <summary>One decision: hunt if the squad is big enough and finds prey, else the best free capture point.</summary>
     public void ProcessAI()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         var squad = m_squadController;
         if (controller == null || squad == null) return;
         var prey = FindPrey(controller, squad);
@@ -168,7 +168,7 @@ public class AISquadController : Behaviour
     /// </summary>
     public void FindPath(Vector3 target)
     {
-        var agent = GameController.instance?.NavigationAgent;
+        var agent = GameController.Of(World)?.NavigationAgent;
         if (agent == null || m_transform == null) return;
         agent.Warp(m_transform.LocalPosition);
         if (!agent.IsOnNavMesh)

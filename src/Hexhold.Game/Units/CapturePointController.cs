@@ -52,15 +52,15 @@ public class CapturePointController : Behaviour
         ProcessOwnerChanged(null);
     }
 
-    private static bool IsState(GameController.GameState state)
+    private bool IsState(GameController.GameState state)
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         return controller != null && controller.GetGameState() == state;
     }
 
     protected override void OnFrame()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null || controller.GetGameState() != GameController.GameState.Game || controller.IsStartTimerNow()) return;
         FrameUpdate(controller, World.Clock.FrameSeconds);
     }
@@ -116,11 +116,11 @@ public class CapturePointController : Behaviour
     /// <summary>Asks the controller for a unit of this point's class for the owner, and sends it walking to its squad.</summary>
     public void ProcessSpawnUnit()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (m_owner == null || controller == null) return;
         var unit = controller.SpawnUnit(m_owner, m_unitClass, center);
         if (unit == null) return;
-        GameEvents.RaiseCastleSpawnedUnit(center, ReferenceEquals(m_owner, controller.mySquadController));
+        GameEvents.Of(World).RaiseCastleSpawnedUnit(center, ReferenceEquals(m_owner, controller.mySquadController));
         unit.SetDestination(m_owner.position);
         unit.FindPath();
     }
@@ -129,7 +129,7 @@ public class CapturePointController : Behaviour
     public void ProcessOwnerChanged(SquadController? previousOwner)
     {
         m_spawnTimer = 0;
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         var state = controller?.GetGameState() ?? GameController.GameState.None;
         bool inGame = state == GameController.GameState.Game;
 
@@ -173,7 +173,7 @@ public class CapturePointController : Behaviour
             if (m_arrowHint != null) m_arrowHint.SceneObject.SetActive(inGame);
         }
 
-        if (m_owner != null) GameEvents.RaiseCastleTaken(center, ReferenceEquals(m_owner, controller?.mySquadController));
+        if (m_owner != null) GameEvents.Of(World).RaiseCastleTaken(center, ReferenceEquals(m_owner, controller?.mySquadController));
         controller?.ProcessCapturePointOwnerChanged(this, previousOwner);
     }
 

@@ -220,7 +220,7 @@ public class SquadController : Behaviour
 
     protected override void OnFrame()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null || controller.GetGameState() != GameController.GameState.Game || controller.IsStartTimerNow()) return;
         float dt = World.Clock.FrameSeconds;
         var node = transform;
@@ -376,7 +376,7 @@ public class SquadController : Behaviour
     /// <summary>The first squad (in the controller's order) with a unit inside the wedge of reach <paramref name="reach"/>.</summary>
     private SquadController? FindEnemySquadInWedge(Vector3 p, Vector3 d, float reach)
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null) return null;
         float k = c_diagonal;
         var front = p + d * reach;
@@ -431,13 +431,13 @@ public class SquadController : Behaviour
         m_deadTimer = m_deadTime;
         SetCrownAndPlayerNameVisible(false);
         ProcessUnitsCountChanged();
-        GameController.instance?.ProcessSquadDead(this);
+        GameController.Of(World)?.ProcessSquadDead(this);
     }
 
     /// <summary>Back from the dead at a spawn position with fresh start units standing in their cells.</summary>
     public void Respawn()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null) return;
         var spawn = controller.GetSpawnPosition();
         transform.LocalPosition = new Vector3(spawn.X, 0, spawn.Z);

@@ -165,7 +165,7 @@ public class UnitController : Behaviour
     {
         if (m_squad == null) return;
         m_squad = null;
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller != null) UpdatePlayerMaterials(controller.NeutralMaterialsData);
         m_idleTimer = World.Rng.Range(0f, m_idleTime);
         SetEnemy(null);
@@ -178,7 +178,7 @@ public class UnitController : Behaviour
     /// </summary>
     public void FindPath()
     {
-        var agent = GameController.instance?.NavigationAgent;
+        var agent = GameController.Of(World)?.NavigationAgent;
         if (agent == null) return;
         agent.Warp(position);
         if (!agent.IsOnNavMesh)
@@ -231,7 +231,7 @@ public class UnitController : Behaviour
     /// <summary>Raised by the attack clip at the blow: hits the enemy while it is still there.</summary>
     public void AttackEvent()
     {
-        GameEvents.RaiseUnitBlow(position, SceneObject.Name);
+        GameEvents.Of(World).RaiseUnitBlow(position, SceneObject.Name);
         var enemy = m_enemy;
         if (enemy != null && enemy.SceneObject.ActiveInHierarchy) enemy.DoDamage(m_damage, m_squad);
     }
@@ -239,8 +239,8 @@ public class UnitController : Behaviour
     /// <summary>Reports the kill while the unit still has its squad, leaves the squad, and goes back to the pool.</summary>
     public void ProcessDeath(SquadController? damageOwner)
     {
-        GameEvents.RaiseUnitDied(position);
-        GameController.instance?.ProcessUnitKilled(this, damageOwner);
+        GameEvents.Of(World).RaiseUnitDied(position);
+        GameController.Of(World)?.ProcessUnitKilled(this, damageOwner);
         var squad = m_squad;
         m_squad = null;
         if (squad != null && SceneObject.IsAlive(squad)) squad.ProcessUnitDead(this);
@@ -272,7 +272,7 @@ public class UnitController : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null) return;
         var gameState = controller.GetGameState();
         if ((gameState != GameController.GameState.Game && gameState != GameController.GameState.MainMenu) || controller.IsStartTimerNow())
@@ -451,7 +451,7 @@ public class UnitController : Behaviour
     /// <summary>Joins the first squad (in the controller's order) whose lead is within 1.25 squad radii.</summary>
     public void FindSquadToAttach()
     {
-        var controller = GameController.instance;
+        var controller = GameController.Of(World);
         if (controller == null) return;
         var squads = controller.squadControllers;
         var p = position;
@@ -464,7 +464,7 @@ public class UnitController : Behaviour
             float dx = q.X - p.X, dz = q.Z - p.Z;
             if (dx * dx + dz * dz <= r * r)
             {
-                GameEvents.RaiseUnitJoined(p, ReferenceEquals(squad, controller.mySquadController));
+                GameEvents.Of(World).RaiseUnitJoined(p, ReferenceEquals(squad, controller.mySquadController));
                 squad.JoinUnit(this);
                 return;
             }

@@ -7,16 +7,9 @@ namespace Hexhold.Desktop.Tests.Desktop;
 /// <summary>Choices the renderer makes without a GPU: detail levels, program variants, cut-offs, text scale.</summary>
 public class RenderChoiceTests : IDisposable
 {
-    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "hexhold-desktop-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly World m_world;
+    private readonly TestWorld m_world = new();
 
-    public RenderChoiceTests() => m_world = new World(new WorldOptions { DataDirectory = m_dir });
-
-    public void Dispose()
-    {
-        m_world.Dispose();
-        if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true);
-    }
+    public void Dispose() => m_world.Dispose();
 
     [Theory]
     [InlineData(80f, 0)]
@@ -122,7 +115,7 @@ public class RenderChoiceTests : IDisposable
     public void World_text_is_drawn_as_wide_as_the_game_measures_it(string name, int fontSize, float characterSize)
     {
         var metrics = new HalfEmMetrics();
-        m_world.TextMeasurer = new MetricsMeasurer(metrics);
+        m_world.World.TextMeasurer = new MetricsMeasurer(metrics);
         var text = new SceneObject("Name").AddComponent<TextMesh>(t =>
         {
             t.Text = name;

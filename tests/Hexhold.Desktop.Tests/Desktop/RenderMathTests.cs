@@ -4,16 +4,9 @@ namespace Hexhold.Desktop.Tests.Desktop;
 
 public class RenderMathTests : IDisposable
 {
-    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "hexhold-desktop-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly World m_world;
+    private readonly TestWorld m_world = new();
 
-    public RenderMathTests() => m_world = new World(new WorldOptions { DataDirectory = m_dir });
-
-    public void Dispose()
-    {
-        m_world.Dispose();
-        if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true);
-    }
+    public void Dispose() => m_world.Dispose();
 
     private Camera MakeCamera(Vector3 at, Vector3 lookAt, bool orthographic = false)
     {

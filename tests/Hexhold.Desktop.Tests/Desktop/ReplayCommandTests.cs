@@ -5,6 +5,7 @@ using Hexhold.Desktop;
 using Hexhold.Engine.Replay;
 using Hexhold.Game.Match;
 using Hexhold.Game.Replays;
+using Hexhold.Testing;
 
 namespace Hexhold.Desktop.Tests.Desktop;
 
@@ -49,24 +50,15 @@ public sealed class ReplayCommandTests
     }
 
     /// <summary>A two-match headless run recorded in-process (as --simulate 2 --record does).</summary>
-    private static byte[] RecordTwoMatches()
+    private static byte[] RecordTwoMatches() => s_twoMatches.Value;
+
+    private static readonly Lazy<byte[]> s_twoMatches = new(() =>
     {
-        var dir = Directory.CreateTempSubdirectory("hexhold-test-record-").FullName;
-        try
-        {
-            var file = Path.Combine(dir, "run.hxr");
-            using (var world = new World(new WorldOptions { Seed = 17, DataDirectory = dir }))
-            {
-                MatchRecorder.Attach(world, file, null);
-                HeadlessRunner.Run(world, 2, null);
-            }
-            return File.ReadAllBytes(file);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-    }
+        using var test = new TestWorld(seed: 17);
+        var file = Path.Combine(test.DataDirectory, "run.hxr");
+        using (MatchRecorder.Attach(test.World, file, null)) HeadlessRunner.Run(test.World, 2, null);
+        return File.ReadAllBytes(file);
+    });
 
     private static (int Code, string Output, string Error) RunReplay(string path, params string[] more)
     {
@@ -253,21 +245,13 @@ public sealed class ReplayCommandTests
     [Fact]
     public void A_record_file_that_cannot_be_written_stops_the_run_before_it_starts()
     {
-        var dir = Directory.CreateTempSubdirectory("hexhold-test-record-").FullName;
-        try
-        {
-            var blocker = Path.Combine(dir, "file");
-            File.WriteAllText(blocker, "");
-            using var world = new World(new WorldOptions { DataDirectory = dir });
-            var error = new StringWriter();
-            int? code = GameEntry.StartRecording(world, new Hexhold.Game.GameOptions { Simulate = 1, RecordPath = Path.Combine(blocker, "run.hxr") }, error);
-            Assert.Equal(2, code);
-            Assert.StartsWith("hexhold: cannot write the recording ", error.ToString());
-            Assert.Null(world.FrameObserver);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var test = new TestWorld();
+        var blocker = Path.Combine(test.DataDirectory, "file");
+        File.WriteAllText(blocker, "");
+        var error = new StringWriter();
+        int? code = GameEntry.StartRecording(test.World, new Hexhold.Game.GameOptions { Simulate = 1, RecordPath = Path.Combine(blocker, "run.hxr") }, error);
+        Assert.Equal(2, code);
+        Assert.StartsWith("hexhold: cannot write the recording ", error.ToString());
+        Assert.Null(test.World.FrameObserver);
     }
 }

@@ -1,5 +1,6 @@
 namespace Hexhold.Engine.Tests.Core;
 
+[Collection(AllocationCounting.Name)]
 public sealed class InputStateTests : IDisposable
 {
     private readonly TestWorld m_test = new();

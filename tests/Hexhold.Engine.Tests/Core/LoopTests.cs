@@ -259,4 +259,34 @@ public sealed class LoopTests : IDisposable
         using var other = new TestWorld();
         Assert.Same(other.World, World.Current);
     }
+
+    [Fact]
+    public void Each_thread_keeps_the_world_it_made_and_advanced_while_others_make_theirs()
+    {
+        const int threads = 4;
+        using var turns = new Barrier(threads);
+        var seen = new World?[threads];
+        var made = new World?[threads];
+        var workers = new Thread[threads];
+        for (int t = 0; t < threads; t++)
+        {
+            int index = t;
+            workers[t] = new Thread(() =>
+            {
+                using var own = new TestWorld();
+                made[index] = own.World;
+                turns.SignalAndWait(); // every thread has made its world
+                own.Advance(0.02f);
+                var inTask = Task.Run(() => World.Current).Result;
+                turns.SignalAndWait();
+                seen[index] = World.Current == own.World && inTask == own.World ? own.World : null;
+            });
+            workers[t].Start();
+        }
+        foreach (var w in workers) w.Join();
+
+        for (int t = 0; t < threads; t++) Assert.Same(made[t], seen[t]);
+        // This thread's world is untouched by the others.
+        Assert.Same(World, World.Current);
+    }
 }

@@ -71,7 +71,7 @@ public sealed class StorageTests : IDisposable
         Storage.WriteAtomic(path, "{\"good\":2}");
         File.WriteAllText(path, "{broken");
 
-        static bool IsJson(string t) => t.StartsWith('{') && t.EndsWith('}');
+        static bool IsJson(string _, string t) => t.StartsWith('{') && t.EndsWith('}');
         Assert.Equal("{\"good\":1}", Storage.ReadWithFallback(path, IsJson, out bool fromBackup));
         Assert.True(fromBackup);
 

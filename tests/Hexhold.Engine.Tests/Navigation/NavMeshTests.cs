@@ -2,18 +2,14 @@ using Hexhold.Engine.Navigation;
 
 namespace Hexhold.Engine.Tests.Navigation;
 
+[Collection(AllocationCounting.Name)]
 public sealed class NavMeshTests : IDisposable
 {
-    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-nav-" + Guid.NewGuid().ToString("N"));
-    private readonly World m_world;
+    private readonly TestWorld m_test = new();
 
-    public NavMeshTests() => m_world = new World(new WorldOptions { DataDirectory = m_dataDir });
+    private World m_world => m_test.World;
 
-    public void Dispose()
-    {
-        m_world.Dispose();
-        if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);
-    }
+    public void Dispose() => m_test.Dispose();
 
     private static NavMesh RockInTheMiddle() =>
         NavMesh.Build(NavMeshSource.Circle(20f).Add(NavObstacle.Circle(Vector3.Zero, 3f)));

@@ -4,22 +4,17 @@ namespace Hexhold.Engine.Tests.Navigation;
 
 public sealed class NavigationAgentTests : IDisposable
 {
-    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-agent-" + Guid.NewGuid().ToString("N"));
-    private readonly World m_world;
+    private readonly TestWorld m_test = new();
     private readonly NavigationAgent m_agent;
+    private World m_world => m_test.World;
     private readonly NavPath m_path = new();
 
     public NavigationAgentTests()
     {
-        m_world = new World(new WorldOptions { DataDirectory = m_dataDir });
         m_agent = new SceneObject("Agent").AddComponent<NavigationAgent>();
     }
 
-    public void Dispose()
-    {
-        m_world.Dispose();
-        if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);
-    }
+    public void Dispose() => m_test.Dispose();
 
     private void LoadRockLevel() =>
         m_world.Service<NavigationSystem>().Load(NavMeshSource.Circle(20f).Add(NavObstacle.Circle(Vector3.Zero, 4f)));
@@ -88,7 +83,7 @@ public sealed class NavigationAgentTests : IDisposable
     public void EachWorldStartsWithoutAMesh()
     {
         LoadRockLevel();
-        using var next = new World(new WorldOptions { DataDirectory = m_dataDir });
+        using var next = new World(new WorldOptions { DataDirectory = m_test.DataDirectory });
         Assert.Null(NavigationSystem.Current.Mesh);
         Assert.False(NavigationSystem.Current.SamplePosition(Vector3.Zero, 1f, out _));
     }

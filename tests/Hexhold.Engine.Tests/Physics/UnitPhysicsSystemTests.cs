@@ -3,18 +3,14 @@ using Hexhold.Engine.Physics;
 
 namespace Hexhold.Engine.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public sealed class UnitPhysicsSystemTests : IDisposable
 {
-    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-phys-" + Guid.NewGuid().ToString("N"));
-    private readonly World m_world;
+    private readonly TestWorld m_test = new();
 
-    public UnitPhysicsSystemTests() => m_world = new World(new WorldOptions { DataDirectory = m_dataDir });
+    private World m_world => m_test.World;
 
-    public void Dispose()
-    {
-        m_world.Dispose();
-        if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);
-    }
+    public void Dispose() => m_test.Dispose();
 
     private static PhysicsBody Body(Vector3 at, float radius = 0.5f, float mass = 1f)
     {

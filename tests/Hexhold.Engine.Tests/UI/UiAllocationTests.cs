@@ -1,5 +1,6 @@
 namespace Hexhold.Engine.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class UiAllocationTests
 {
     [Fact]

@@ -131,7 +131,7 @@ public class UiInputSystemTests
         Assert.True(button.IsHeld);
         Assert.Equal(button.PressedScale, button.VisualScale, 3);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), button.Transform.LocalScale);
-        var m = UiDrawing.GetDrawMatrix(button.SceneObject.UiRect!);
+        var m = button.Transform.LocalToWorld * button.PressMatrix;
         Assert.Equal(0.5f * button.PressedScale, m.M11, 3);
 
         kit.Release(Vector2.Zero);

@@ -9,18 +9,16 @@ internal sealed class FixedTextMeasurer(float advance) : ITextMeasurer
 /// <summary>A fresh headless world with a 720×1280 canvas and helpers to build and poke UI.</summary>
 internal sealed class UiTestKit : IDisposable
 {
-    private readonly string m_dir;
+    private readonly TestWorld m_test = new();
 
     public UiTestKit(Vector2? screen = null)
     {
-        m_dir = Path.Combine(Path.GetTempPath(), "hexhold-ui-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = m_dir });
         if (screen != null) World.ScreenSize = screen.Value;
         World.TextMeasurer = new FixedTextMeasurer(10);
         Canvas = MakeCanvas("Canvas", 0);
     }
 
-    public World World { get; }
+    public World World => m_test.World;
     public Canvas Canvas { get; }
     public UiInputSystem Router => UiInputSystem.For(World);
 
@@ -77,9 +75,5 @@ internal sealed class UiTestKit : IDisposable
         Release(fromCentre);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 }

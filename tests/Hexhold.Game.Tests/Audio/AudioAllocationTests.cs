@@ -3,6 +3,7 @@ using Hexhold.Game.Content.Audio;
 
 namespace Hexhold.Game.Tests.Audio;
 
+[Collection(AllocationCounting.Name)]
 public sealed class AudioAllocationTests
 {
     private sealed class NullBackend : IAudioBackend
@@ -32,11 +33,11 @@ public sealed class AudioAllocationTests
 
         void Busy(int i)
         {
-            GameEvents.RaiseUnitBlow(new Vector3(i % 7, 0, 3), "Samurai00");
-            GameEvents.RaiseUnitBlow(new Vector3(-(i % 5), 0, 9), "Peasant00");
-            GameEvents.RaiseUnitDied(new Vector3(i % 3, 0, 1));
-            GameEvents.RaiseCoinLanded(i % 20, 20);
-            GameEvents.RaiseCastleTaken(Vector3.Zero, i % 2 == 0);
+            GameEvents.instance.RaiseUnitBlow(new Vector3(i % 7, 0, 3), "Samurai00");
+            GameEvents.instance.RaiseUnitBlow(new Vector3(-(i % 5), 0, 9), "Peasant00");
+            GameEvents.instance.RaiseUnitDied(new Vector3(i % 3, 0, 1));
+            GameEvents.instance.RaiseCoinLanded(i % 20, 20);
+            GameEvents.instance.RaiseCastleTaken(Vector3.Zero, i % 2 == 0);
             t.Frame();
         }
         for (int i = 0; i < 10; i++) Busy(i);

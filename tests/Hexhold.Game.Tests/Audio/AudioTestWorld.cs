@@ -6,19 +6,18 @@ namespace Hexhold.Game.Tests.Audio;
 /// <summary>A fresh world with the game's audio behaviour on the recording silent backend, music already drawn.</summary>
 internal sealed class AudioTestWorld : IDisposable
 {
-    private readonly string m_dir;
+    private readonly TestWorld m_test;
 
     public AudioTestWorld(ulong seed = 7)
     {
-        m_dir = Path.Combine(Path.GetTempPath(), "hexhold-audio-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = m_dir, Seed = seed });
+        m_test = new TestWorld(seed);
         SoundLibrary.Shared.WaitForMusic();
         Audio = new SceneObject("Audio").AddComponent<GameAudio>();
         Backend = (SilentAudioBackend)Audio.audio.Backend;
         Frame(0f);
     }
 
-    public World World { get; }
+    public World World => m_test.World;
     public GameAudio Audio { get; }
     public SilentAudioBackend Backend { get; }
     public AudioService Service => Audio.audio;
@@ -54,9 +53,5 @@ internal sealed class AudioTestWorld : IDisposable
         return found;
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 }

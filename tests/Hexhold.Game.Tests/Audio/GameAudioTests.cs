@@ -32,22 +32,22 @@ public sealed class GameAudioTests
     {
         switch (what)
         {
-            case Happening.SwordsmanBlow: GameEvents.RaiseUnitBlow(s_near, "Swordsman00"); break;
-            case Happening.SamuraiBlow: GameEvents.RaiseUnitBlow(s_near, "Samurai03"); break;
-            case Happening.BarbarianBlow: GameEvents.RaiseUnitBlow(s_near, "Barbarian01"); break;
-            case Happening.PeasantBlow: GameEvents.RaiseUnitBlow(s_near, "Peasant00"); break;
-            case Happening.WarriorBlow: GameEvents.RaiseUnitBlow(s_near, "Warrior02"); break;
-            case Happening.UnitDied: GameEvents.RaiseUnitDied(s_near); break;
-            case Happening.NeutralJoinedPlayer: GameEvents.RaiseUnitJoined(new Vector3(100, 0, 0), true); break;
-            case Happening.NeutralJoinedBot: GameEvents.RaiseUnitJoined(s_near, false); break;
-            case Happening.CastleTakenByPlayer: GameEvents.RaiseCastleTaken(new Vector3(80, 0, 0), true); break;
-            case Happening.CastleTakenByBot: GameEvents.RaiseCastleTaken(new Vector3(80, 0, 0), false); break;
-            case Happening.PlayerCastleSpawned: GameEvents.RaiseCastleSpawnedUnit(new Vector3(80, 0, 0), true); break;
-            case Happening.CountdownThree: GameEvents.RaiseCountdownPhrase("Phrase_3"); break;
-            case Happening.CountdownOne: GameEvents.RaiseCountdownPhrase("Phrase_1"); break;
-            case Happening.CountdownGo: GameEvents.RaiseCountdownPhrase("Phrase_Go"); break;
-            case Happening.CoinLanded: GameEvents.RaiseCoinLanded(0, 5); break;
-            case Happening.ButtonPressed: GameEvents.RaiseButtonPressed(); break;
+            case Happening.SwordsmanBlow: GameEvents.instance.RaiseUnitBlow(s_near, "Swordsman00"); break;
+            case Happening.SamuraiBlow: GameEvents.instance.RaiseUnitBlow(s_near, "Samurai03"); break;
+            case Happening.BarbarianBlow: GameEvents.instance.RaiseUnitBlow(s_near, "Barbarian01"); break;
+            case Happening.PeasantBlow: GameEvents.instance.RaiseUnitBlow(s_near, "Peasant00"); break;
+            case Happening.WarriorBlow: GameEvents.instance.RaiseUnitBlow(s_near, "Warrior02"); break;
+            case Happening.UnitDied: GameEvents.instance.RaiseUnitDied(s_near); break;
+            case Happening.NeutralJoinedPlayer: GameEvents.instance.RaiseUnitJoined(new Vector3(100, 0, 0), true); break;
+            case Happening.NeutralJoinedBot: GameEvents.instance.RaiseUnitJoined(s_near, false); break;
+            case Happening.CastleTakenByPlayer: GameEvents.instance.RaiseCastleTaken(new Vector3(80, 0, 0), true); break;
+            case Happening.CastleTakenByBot: GameEvents.instance.RaiseCastleTaken(new Vector3(80, 0, 0), false); break;
+            case Happening.PlayerCastleSpawned: GameEvents.instance.RaiseCastleSpawnedUnit(new Vector3(80, 0, 0), true); break;
+            case Happening.CountdownThree: GameEvents.instance.RaiseCountdownPhrase("Phrase_3"); break;
+            case Happening.CountdownOne: GameEvents.instance.RaiseCountdownPhrase("Phrase_1"); break;
+            case Happening.CountdownGo: GameEvents.instance.RaiseCountdownPhrase("Phrase_Go"); break;
+            case Happening.CoinLanded: GameEvents.instance.RaiseCoinLanded(0, 5); break;
+            case Happening.ButtonPressed: GameEvents.instance.RaiseButtonPressed(); break;
             case Happening.UnlockPopup: audio.PlayUnlockPopup(); break;
         }
     }
@@ -103,7 +103,7 @@ public sealed class GameAudioTests
         using var t = new AudioTestWorld();
         t.Audio.SetScene(GameAudio.Scene.Match);
         t.Backend.ClearCalls();
-        GameEvents.RaiseCastleSpawnedUnit(s_near, false);
+        GameEvents.instance.RaiseCastleSpawnedUnit(s_near, false);
         Assert.Empty(t.Played());
     }
 
@@ -125,11 +125,11 @@ public sealed class GameAudioTests
     {
         using var t = new AudioTestWorld();
         t.Service.ListenerPosition = Vector3.Zero;
-        GameEvents.RaiseUnitBlow(new Vector3(1, 0, 1), "Samurai00");
+        GameEvents.instance.RaiseUnitBlow(new Vector3(1, 0, 1), "Samurai00");
         t.Frame(0.1f);
-        GameEvents.RaiseUnitBlow(new Vector3(0, 0, 30), "Samurai00");
+        GameEvents.instance.RaiseUnitBlow(new Vector3(0, 0, 30), "Samurai00");
         t.Frame(0.1f);
-        GameEvents.RaiseUnitBlow(new Vector3(0, 0, 300), "Samurai00");
+        GameEvents.instance.RaiseUnitBlow(new Vector3(0, 0, 300), "Samurai00");
         var plays = t.Plays().Where(p => t.Backend.SoundName(p.Id)!.StartsWith(GameSounds.c_swordBlow)).ToList();
         Assert.Equal(2, plays.Count);
         Assert.True(plays[1].Volume < plays[0].Volume * 0.5f, $"{plays[1].Volume} vs {plays[0].Volume}");
@@ -144,7 +144,7 @@ public sealed class GameAudioTests
             .Select(v => t.Service.FindSound(GameSounds.Variant(GameSounds.c_clubBlow, v))).ToList();
         for (int frame = 0; frame < 10; frame++)
         {
-            for (int i = 0; i < 40; i++) GameEvents.RaiseUnitBlow(new Vector3(i % 5, 0, 0), "Peasant00");
+            for (int i = 0; i < 40; i++) GameEvents.instance.RaiseUnitBlow(new Vector3(i % 5, 0, 0), "Peasant00");
             foreach (var id in takes) Assert.InRange(t.Service.PlayingVoices(id), 0, 6);
             t.Frame(0.05f);
         }
@@ -157,8 +157,8 @@ public sealed class GameAudioTests
         using var t = new AudioTestWorld(seed: 42);
         for (int i = 0; i < 20; i++)
         {
-            GameEvents.RaiseUnitBlow(s_near, "Samurai00");
-            GameEvents.RaiseUnitDied(s_near);
+            GameEvents.instance.RaiseUnitBlow(s_near, "Samurai00");
+            GameEvents.instance.RaiseUnitDied(s_near);
             t.Frame(0.1f);
         }
         var expected = new Rng(42);
@@ -171,7 +171,7 @@ public sealed class GameAudioTests
         using var t = new AudioTestWorld();
         for (int i = 0; i < 10; i++)
         {
-            GameEvents.RaiseCoinLanded(i, 10);
+            GameEvents.instance.RaiseCoinLanded(i, 10);
             t.Frame(0.035f);
         }
         var pitches = t.Plays().Select(p => p.Pitch).ToList();
@@ -252,8 +252,8 @@ public sealed class GameAudioTests
         var soundSwitch = UiKit.Button(root.Transform, "Sound", null, Vector2.Zero, new Vector2(80, 80), Color.White, menu.SwitchSound);
         t.Frame(0);
         t.Audio.SetScene(GameAudio.Scene.Match);
-        GameEvents.RaiseUnitDied(s_near);
-        GameEvents.RaiseCountdownPhrase("Phrase_Go");
+        GameEvents.instance.RaiseUnitDied(s_near);
+        GameEvents.instance.RaiseCountdownPhrase("Phrase_Go");
         Assert.True(t.Service.PlayingVoices(t.Service.FindSound(GameSounds.c_countdownGo)) > 0);
         t.Backend.ClearCalls();
 
@@ -262,8 +262,8 @@ public sealed class GameAudioTests
         Assert.Equal(2, t.Backend.Calls.Count(c => c.Kind == AudioCallKind.StopVoice));
         Assert.Empty(t.Played());
 
-        GameEvents.RaiseUnitDied(s_near);
-        GameEvents.RaiseCountdownPhrase("Phrase_Go");
+        GameEvents.instance.RaiseUnitDied(s_near);
+        GameEvents.instance.RaiseCountdownPhrase("Phrase_Go");
         t.Frame();
         Assert.Empty(t.Played());
         Assert.Equal(GameSounds.c_matchMusic, t.PlayingMusic());
@@ -305,7 +305,7 @@ public sealed class GameAudioTests
         t.Frames(150);
         t.Settings.musicEnabled = false;
         t.Frame();
-        GameEvents.RaiseButtonPressed();
+        GameEvents.instance.RaiseButtonPressed();
         Assert.Contains(GameSounds.c_buttonPress, t.Played());
 
         t.Settings.musicEnabled = true;
@@ -317,29 +317,20 @@ public sealed class GameAudioTests
     [Fact]
     public void Flags_saved_off_keep_the_game_silent_from_its_first_frame()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hexhold-audio-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (new World(new WorldOptions { DataDirectory = dir }))
-            {
-                var s = SettingsManager.instance.settings;
-                s.soundEnabled = false;
-                s.musicEnabled = false;
-                Assert.True(SettingsManager.instance.Save());
-            }
-            using var world = new World(new WorldOptions { DataDirectory = dir });
-            SoundLibrary.Shared.WaitForMusic();
-            var audio = new SceneObject("Audio").AddComponent<GameAudio>();
-            audio.SetScene(GameAudio.Scene.Menus);
-            for (int i = 0; i < 100; i++) world.Advance(0.05f);
-            GameEvents.RaiseButtonPressed();
-            var backend = (SilentAudioBackend)audio.audio.Backend;
-            Assert.DoesNotContain(backend.Calls, c => c.Kind is AudioCallKind.PlayVoice or AudioCallKind.StartMusic);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var first = new TestWorld();
+        var s = SettingsManager.instance.settings;
+        s.soundEnabled = false;
+        s.musicEnabled = false;
+        Assert.True(SettingsManager.instance.Save());
+
+        using var world = new World(new WorldOptions { DataDirectory = first.DataDirectory });
+        SoundLibrary.Shared.WaitForMusic();
+        var audio = new SceneObject("Audio").AddComponent<GameAudio>();
+        audio.SetScene(GameAudio.Scene.Menus);
+        for (int i = 0; i < 100; i++) world.Advance(0.05f);
+        GameEvents.instance.RaiseButtonPressed();
+        var backend = (SilentAudioBackend)audio.audio.Backend;
+        Assert.DoesNotContain(backend.Calls, c => c.Kind is AudioCallKind.PlayVoice or AudioCallKind.StartMusic);
     }
 
     [Theory]
@@ -410,7 +401,7 @@ public sealed class GameAudioTests
         t.World.SetPaused(true);
         Assert.Equal(0f, t.Backend.MusicVolume(menu));
         t.Backend.ClearCalls();
-        GameEvents.RaiseButtonPressed();
+        GameEvents.instance.RaiseButtonPressed();
         Assert.Empty(t.Played());
 
         t.World.SetPaused(false);

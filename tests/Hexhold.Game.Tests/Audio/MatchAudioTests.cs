@@ -53,12 +53,12 @@ public sealed class MatchAudioTests
         Assert.Equal(scene, GameAudio.SceneFor(state));
     }
 
-    private static (World world, SceneBuilder.MainScene scene, CountingBackend backend) Start()
+    private static (TestWorld world, SceneBuilder.MainScene scene, CountingBackend backend) Start()
     {
         var world = MatchTestWorld.NewWorld(seed: 5);
         SoundLibrary.Shared.WaitForMusic();
         var backend = new CountingBackend();
-        AudioService.For(world).SetBackend(backend);
+        AudioService.For(world.World).SetBackend(backend);
         var scene = MatchTestWorld.Scene();
         MatchTestWorld.Frames(world, 1);
         return (world, scene, backend);
@@ -117,9 +117,9 @@ public sealed class MatchAudioTests
         using var _ = world;
         SoundLibrary.Shared.WaitForMusic();
         var backend = new CountingBackend();
-        AudioService.For(world).SetBackend(backend);
+        AudioService.For(world.World).SetBackend(backend);
 
-        var results = HeadlessRunner.Run(world, 1);
+        var results = HeadlessRunner.Run(world.World, 1);
 
         Assert.Single(results);
         Assert.True(backend.Count(GameSounds.c_swordBlow) + backend.Count(GameSounds.c_clubBlow) > 20, Summary(backend));

@@ -99,9 +99,8 @@ public sealed class SoundLibraryTests
     [Fact]
     public void Registering_twice_with_one_service_keeps_one_copy_of_each()
     {
-        // The service keeps nothing on disk: the world needs no data directory of its own.
-        using var world = new World(new WorldOptions { DataDirectory = Path.GetTempPath() });
-        var audio = AudioService.For(world);
+        using var world = new TestWorld();
+        var audio = AudioService.For(world.World);
         s_library.RegisterSounds(audio);
         s_library.RegisterSounds(audio);
         s_library.WaitForMusic();

@@ -2,6 +2,7 @@ using GameMath = Hexhold.Game.Foundation.Math;
 
 namespace Hexhold.Game.Tests.Foundation;
 
+[Collection(AllocationCounting.Name)]
 public sealed class MathTests
 {
     [Theory]

@@ -3,7 +3,7 @@ namespace Hexhold.Game.Tests.Foundation;
 public sealed class ResourcesManagerTests : IDisposable
 {
     private const string c_unitPath = "Prefabs/3D/Units/Peasant00";
-    private readonly FoundationWorld m_test = new();
+    private readonly TestWorld m_test = new();
     private readonly List<string> m_created = new();
 
     public ResourcesManagerTests()
@@ -36,7 +36,7 @@ public sealed class ResourcesManagerTests : IDisposable
     {
         var first = ResourcesManager.instance;
         Assert.Same(first, ResourcesManager.instance);
-        using var other = new FoundationWorld();
+        using var other = new TestWorld();
         Assert.NotSame(first, ResourcesManager.instance);
     }
 

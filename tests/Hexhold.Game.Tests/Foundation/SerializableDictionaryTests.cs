@@ -4,7 +4,7 @@ namespace Hexhold.Game.Tests.Foundation;
 
 public sealed class SerializableDictionaryTests : IDisposable
 {
-    private readonly FoundationWorld m_test = new();
+    private readonly TestWorld m_test = new();
 
     public void Dispose() => m_test.Dispose();
 

@@ -7,23 +7,17 @@ internal sealed class LevelTestWorld : IDisposable
 {
     public static readonly string ContentData = Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 
-    private readonly string m_dataDir;
+    private readonly TestWorld m_test = new();
 
     public LevelTestWorld(string? extraContent = null)
     {
-        m_dataDir = Path.Combine(Path.GetTempPath(), "hexhold-levels-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = m_dataDir });
         if (extraContent != null) World.Resources.AddProvider(new FileTextProvider(extraContent));
         World.Resources.AddProvider(new FileTextProvider(ContentData));
     }
 
-    public World World { get; }
+    public World World => m_test.World;
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 
     /// <summary>The level names the shipped "Levels" data lists, read straight from the file.</summary>
     public static IEnumerable<object[]> ShippedLevelNames()

@@ -115,7 +115,7 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void Levels_of_a_biome_share_their_materials_so_parts_can_be_drawn_instanced()
+    public void Levels_of_a_biome_share_their_materials_so_parts_can_be_drawn_together()
     {
         using var t = new LevelTestWorld();
         LevelTemplates.Register(t.World);

@@ -4,7 +4,7 @@ namespace Hexhold.Game.Tests.Match;
 
 public sealed class EndOfMatchScreenTests
 {
-    private static (World world, GameController c) AtVictory(int reward)
+    private static (TestWorld world, GameController c) AtVictory(int reward)
     {
         var world = MatchTestWorld.NewWorld();
         var c = MatchTestWorld.Scene().controller;

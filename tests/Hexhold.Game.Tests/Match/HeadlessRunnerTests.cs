@@ -5,7 +5,8 @@ public sealed class HeadlessRunnerTests
     [Fact]
     public void A_whole_headless_match_ends_in_victory_with_six_places_assigned_and_saves_progress()
     {
-        string dir = MatchTestWorld.TempDataDirectory();
+        using var scratch = new TestWorld(); // owns the directory the run saves into
+        string dir = scratch.DataDirectory;
         var output = new StringWriter();
 
         var results = HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 1, Seed = 7, DataDirectory = dir }, output);
@@ -27,9 +28,11 @@ public sealed class HeadlessRunnerTests
     {
         var a = new StringWriter();
         var b = new StringWriter();
+        using var scratchA = new TestWorld();
+        using var scratchB = new TestWorld();
 
-        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = MatchTestWorld.TempDataDirectory() }, a);
-        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = MatchTestWorld.TempDataDirectory() }, b);
+        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = scratchA.DataDirectory }, a);
+        HeadlessRunner.Run(new HeadlessRunner.Options { Matches = 2, Seed = 3, DataDirectory = scratchB.DataDirectory }, b);
 
         Assert.Equal(2, a.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Equal(a.ToString(), b.ToString());
@@ -53,10 +56,10 @@ public sealed class HeadlessRunnerTests
     [Fact]
     public void Headless_matches_start_every_squad_with_the_command_lines_start_units()
     {
-        using var world = new World(new WorldOptions { Seed = 4, DataDirectory = MatchTestWorld.TempDataDirectory() });
+        using var world = new TestWorld(seed: 4);
         var watch = new SceneObject("Watch").AddComponent<StartCounts>();
 
-        var results = HeadlessRunner.Run(world, 2, null, new GameOptions { StartUnits = 150 });
+        var results = HeadlessRunner.Run(world.World, 2, null, new GameOptions { StartUnits = 150 });
 
         Assert.Equal(2, results.Count);
         Assert.Equal(2, watch.counts.Count);

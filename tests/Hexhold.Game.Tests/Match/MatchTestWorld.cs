@@ -2,20 +2,13 @@ using Hexhold.Game.Tests.Services;
 
 namespace Hexhold.Game.Tests.Match;
 
-/// <summary>Fresh worlds with a private data directory, the main scene and small test templates.</summary>
+/// <summary>Fresh test worlds, the main scene and small test templates.</summary>
 internal static class MatchTestWorld
 {
-    public static string TempDataDirectory()
+    /// <summary>A test world (its data directory goes with it) whose analytics, vibrator and ad SDK are recording fakes.</summary>
+    public static TestWorld NewWorld(ulong seed = 1)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "hexhold-tests", "match-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    /// <summary>A world whose analytics, vibrator and ad SDK are recording fakes.</summary>
-    public static World NewWorld(ulong seed = 1)
-    {
-        var world = new World(new WorldOptions { Seed = seed, DataDirectory = TempDataDirectory() });
+        var world = new TestWorld(seed);
         world.SetService<IPrimaryAnalytics>(new RecordingPrimaryAnalytics());
         world.SetService<ISecondaryAnalytics>(new RecordingSecondaryAnalytics());
         world.SetService<IVibrator>(new RecordingVibrator());
@@ -77,7 +70,7 @@ internal static class MatchTestWorld
     }
 
     /// <summary>Advances whole frames of 0.02 s (one physics step each).</summary>
-    public static void Frames(World world, int count)
+    public static void Frames(TestWorld world, int count)
     {
         for (int i = 0; i < count; i++) world.Advance(0.02f);
     }

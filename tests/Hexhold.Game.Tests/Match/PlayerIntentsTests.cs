@@ -2,18 +2,11 @@ namespace Hexhold.Game.Tests.Match;
 
 public sealed class PlayerIntentsTests
 {
-    private static (World World, ScriptedInput Input, PlayerIntents Intents, string Dir) Make()
+    private static (TestWorld World, ScriptedInput Input, PlayerIntents Intents) Make()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "hexhold-intents-" + Guid.NewGuid().ToString("N"));
-        var world = new World(new WorldOptions { DataDirectory = dir });
+        var world = new TestWorld();
         new SceneObject("Canvas", null, ui: true).AddComponent<Canvas>();
-        return (world, new ScriptedInput(world), PlayerIntents.For(world), dir);
-    }
-
-    private static void Done(World world, string dir)
-    {
-        world.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return (world, new ScriptedInput(world.World), PlayerIntents.For(world.World));
     }
 
     [Theory]
@@ -29,13 +22,13 @@ public sealed class PlayerIntentsTests
     [InlineData("", 0, 0)]
     public void Held_steering_keys_give_a_screen_direction_of_length_one(string keys, float x, float y)
     {
-        var (world, input, intents, dir) = Make();
+        var (world, input, intents) = Make();
+        using var _ = world;
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) input.KeyDown(Enum.Parse<Key>(k));
         input.Frame();
 
         Assert.Equal(x, intents.SteerDirection.X, 5);
         Assert.Equal(y, intents.SteerDirection.Y, 5);
-        Done(world, dir);
     }
 
     [Theory]
@@ -45,13 +38,13 @@ public sealed class PlayerIntentsTests
     [InlineData(1f, 0f, 1, 0)]
     public void The_left_stick_steers_past_its_dead_zone(float sx, float sy, float x, float y)
     {
-        var (world, input, intents, dir) = Make();
+        var (world, input, intents) = Make();
+        using var _ = world;
         input.Stick(new Vector2(sx, sy)).Frame();
 
         Assert.Equal(x, intents.StickSteerDirection.X, 5);
         Assert.Equal(y, intents.StickSteerDirection.Y, 5);
         Assert.Equal(intents.StickSteerDirection, intents.SteerDirection);
-        Done(world, dir);
     }
 
     [Theory]
@@ -67,7 +60,8 @@ public sealed class PlayerIntentsTests
     [InlineData("X", "")]
     public void A_press_in_the_frame_maps_to_its_intent_and_only_for_that_frame(string press, string intent)
     {
-        var (world, input, intents, dir) = Make();
+        var (world, input, intents) = Make();
+        using var _ = world;
         if (press.StartsWith("pad:", StringComparison.Ordinal)) input.TapPadButton(Enum.Parse<GamepadButton>(press[4..]));
         else input.TapKey(Enum.Parse<Key>(press));
         input.Frame();
@@ -77,14 +71,14 @@ public sealed class PlayerIntentsTests
         Assert.Equal(intent == "pause", intents.Pause);
         input.Frame();
         Assert.False(intents.Confirm || intents.Back || intents.Pause);
-        Done(world, dir);
     }
 
     [Fact]
     public void A_focused_text_field_takes_the_keys_but_not_the_gamepad()
     {
-        var (world, input, intents, dir) = Make();
-        var canvas = world.Registry<Canvas>()[0];
+        var (world, input, intents) = Make();
+        using var _ = world;
+        var canvas = world.World.Registry<Canvas>()[0];
         var box = new SceneObject("Name", canvas.Transform, ui: true);
         box.UiRect!.SizeDelta = new Vector2(300, 60);
         box.AddComponent<Image>();
@@ -105,7 +99,6 @@ public sealed class PlayerIntentsTests
 
         input.Frame();
         Assert.Equal(new Vector2(0, 1), intents.SteerDirection); // W is still held
-        Done(world, dir);
     }
 
     [Fact]
@@ -113,7 +106,7 @@ public sealed class PlayerIntentsTests
     {
         using var world = MatchTestWorld.NewWorld();
         var c = MatchTestWorld.Scene().controller;
-        var input = new ScriptedInput(world);
+        var input = new ScriptedInput(world.World);
         input.Frame();
         var my = MatchTestWorld.SquadWithUnits(null, 1);
         my.m_targetDirection = new Vector3(0, 0, 1);

@@ -10,7 +10,7 @@ public sealed class RulesPauseTests
     private const int c_seed = 11;
 
     /// <summary>A match under way with the player's squad steered by the bot driver: 8 s after "Go", fights and castles going.</summary>
-    private static (World World, GameController Controller) MatchUnderway(ulong seed = c_seed)
+    private static (TestWorld World, GameController Controller) MatchUnderway(ulong seed = c_seed)
     {
         var world = MatchTestWorld.NewWorld(seed);
         var scene = MatchTestWorld.Scene();
@@ -81,8 +81,9 @@ public sealed class RulesPauseTests
     [MemberData(nameof(Kinds))]
     public void While_the_rules_are_held_nothing_moves_and_afterwards_it_moves_on(string kind)
     {
-        var (world, c) = MatchUnderway();
-        using var _ = world;
+        var (test, c) = MatchUnderway();
+        using var _ = test;
+        var world = test.World;
         // An effect of the game's own, so particles are in flight when the pause begins.
         world.Resources.Load<Template>("Prefabs/FX/UnitDeathFX00")!.Instantiate().Transform.Position = new Vector3(0, 1, 0);
         world.Advance(0.02f);
@@ -94,7 +95,7 @@ public sealed class RulesPauseTests
         Assert.Equal(before, Signature(kind, world, c));
 
         world.RulesHeld = false;
-        MatchTestWorld.Frames(world, 30);
+        MatchTestWorld.Frames(test, 30);
         Assert.NotEqual(before, Signature(kind, world, c));
     }
 
@@ -103,8 +104,9 @@ public sealed class RulesPauseTests
     {
         string Play(bool pause)
         {
-            var (world, c) = MatchUnderway();
-            using var _ = world;
+            var (test, c) = MatchUnderway();
+            using var _ = test;
+            var world = test.World;
             var input = new ScriptedInput(world) { FrameSeconds = 0.02f };
             input.Frames(100);
             if (pause)
@@ -134,9 +136,9 @@ public sealed class RulesPauseTests
         var c = scene.controller;
         MatchTestWorld.Frames(world, 150);
         Assert.Equal(GameState.MainMenu, c.GetGameState());
-        var input = new ScriptedInput(world);
+        var input = new ScriptedInput(world.World);
         input.Focus(false).Frame();
-        var crowd = Signature("units", world, c);
+        var crowd = Signature("units", world.World, c);
         var camera = scene.cameraController.Transform.Position;
 
         c.OnSettingsButtonPressed();
@@ -144,6 +146,6 @@ public sealed class RulesPauseTests
 
         Assert.Equal(0f, c.m_settingsMenuHider!.hidingProgress);
         Assert.NotEqual(camera, scene.cameraController.Transform.Position);
-        Assert.Equal(crowd, Signature("units", world, c));
+        Assert.Equal(crowd, Signature("units", world.World, c));
     }
 }

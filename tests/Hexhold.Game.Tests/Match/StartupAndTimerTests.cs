@@ -53,7 +53,7 @@ public sealed class StartupAndTimerTests
         Assert.Equal(20000, SettingsManager.instance.settings.lastVisitDay);
     }
 
-    private static (World world, SceneBuilder.MainScene scene) StartedAtMainMenu()
+    private static (TestWorld world, SceneBuilder.MainScene scene) StartedAtMainMenu()
     {
         var world = MatchTestWorld.NewWorld();
         var scene = MatchTestWorld.Scene();
@@ -63,7 +63,7 @@ public sealed class StartupAndTimerTests
     }
 
     /// <summary>Presses play and runs frames until the match state is entered.</summary>
-    private static void EnterMatch(World world, GameController c)
+    private static void EnterMatch(TestWorld world, GameController c)
     {
         c.OnPlayButtonPressed();
         for (int i = 0; i < 200 && c.GetGameState() != GameState.Game; i++) world.Advance(0.02f);
@@ -244,7 +244,7 @@ public sealed class StartupAndTimerTests
     /// the cover it lifts: the black cover at start-up, the loading cover once a match is entered,
     /// and the loading cover once the return to the main menu has run the main-menu entry.
     /// </summary>
-    private static UIAlphaHide CoverDelayStarted(World world, GameController c, string moment)
+    private static UIAlphaHide CoverDelayStarted(TestWorld world, GameController c, string moment)
     {
         switch (moment)
         {

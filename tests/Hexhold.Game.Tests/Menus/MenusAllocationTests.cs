@@ -2,6 +2,7 @@ using static Hexhold.Game.Match.GameController;
 
 namespace Hexhold.Game.Tests.Menus;
 
+[Collection(AllocationCounting.Name)]
 public class MenusAllocationTests
 {
     [Fact]

@@ -13,13 +13,10 @@ internal sealed record LightMenus(GameController controller, UnitsMenuBuilder.Pa
 internal sealed class MenusTestWorld : IDisposable
 {
     public const int c_today = 20000;
-    private readonly string m_dir;
+    private readonly TestWorld m_test = new();
 
     public MenusTestWorld()
     {
-        m_dir = Path.Combine(Path.GetTempPath(), "hexhold-tests", "menus-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
-        World = new World(new WorldOptions { DataDirectory = m_dir });
         World.SetService<IPrimaryAnalytics>(new RecordingPrimaryAnalytics());
         World.SetService<ISecondaryAnalytics>(new RecordingSecondaryAnalytics());
         World.SetService<IVibrator>(new RecordingVibrator());
@@ -27,7 +24,7 @@ internal sealed class MenusTestWorld : IDisposable
         VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(c_today).AddHours(12);
     }
 
-    public World World { get; }
+    public World World => m_test.World;
     public GameSettings Settings => SettingsManager.instance.settings;
 
     /// <summary>The whole main scene, started (the controller is in the main menu).</summary>
@@ -78,9 +75,5 @@ internal sealed class MenusTestWorld : IDisposable
 
     public bool Logged(string message, LogLevel level = LogLevel.Error) => World.Log.Contains(message, level);
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 }

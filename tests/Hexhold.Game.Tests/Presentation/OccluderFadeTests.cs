@@ -170,7 +170,7 @@ public class OccluderFadeTests
     public void In_a_drawn_match_the_scenery_in_front_of_the_players_squad_fades()
     {
         using var world = MatchTestWorld.NewWorld(seed: 3);
-        RenderingStatus.Of(world).RenderingActive = true;
+        RenderingStatus.Of(world.World).RenderingActive = true;
         var scene = MatchTestWorld.Scene();
         var c = scene.controller;
         var fade = scene.cameraController.SceneObject.GetComponent<OccluderFade>();

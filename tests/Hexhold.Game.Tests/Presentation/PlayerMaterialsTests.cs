@@ -2,7 +2,7 @@ namespace Hexhold.Game.Tests.Presentation;
 
 public class PlayerMaterialsTests : IDisposable
 {
-    private readonly World m_world = new(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-materials-" + Guid.NewGuid().ToString("N")) });
+    private readonly TestWorld m_world = new();
 
     public void Dispose() => m_world.Dispose();
 

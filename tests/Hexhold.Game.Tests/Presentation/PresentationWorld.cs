@@ -3,16 +3,12 @@ namespace Hexhold.Game.Tests.Presentation;
 /// <summary>A fresh world over its own temporary data directory, optionally drawn (rendering switched on).</summary>
 internal sealed class PresentationWorld : IDisposable
 {
-    public PresentationWorld(bool rendering = false)
-    {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        World = new World(new WorldOptions { DataDirectory = DataDirectory });
-        RenderingStatus.Of(World).RenderingActive = rendering;
-    }
+    private readonly TestWorld m_test = new();
 
-    public World World { get; }
-    public string DataDirectory { get; }
+    public PresentationWorld(bool rendering = false) => RenderingStatus.Of(World).RenderingActive = rendering;
+
+    public World World => m_test.World;
+    public string DataDirectory => m_test.DataDirectory;
 
     /// <summary>A camera at <paramref name="position"/> looking at <paramref name="target"/>.</summary>
     public Camera AddCamera(Vector3 position, Vector3 target)
@@ -28,17 +24,7 @@ internal sealed class PresentationWorld : IDisposable
         for (int i = 0; i < count; i++) World.Advance(dt);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => m_test.Dispose();
 }
 
 /// <summary>Every character advances the same number of pixels at any font size.</summary>

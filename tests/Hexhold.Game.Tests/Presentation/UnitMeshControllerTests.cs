@@ -2,7 +2,7 @@ namespace Hexhold.Game.Tests.Presentation;
 
 public class UnitMeshControllerTests : IDisposable
 {
-    private readonly World m_world = new(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-mesh-" + Guid.NewGuid().ToString("N")) });
+    private readonly TestWorld m_world = new();
 
     public void Dispose() => m_world.Dispose();
 

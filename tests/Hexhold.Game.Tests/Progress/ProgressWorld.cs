@@ -5,17 +5,17 @@ namespace Hexhold.Game.Tests.Progress;
 /// <summary>A fresh world over its own temporary data directory, with fixture "Ranked" and "Levels" data.</summary>
 internal sealed class ProgressWorld : IDisposable
 {
+    private readonly TestWorld m_test;
+
     public ProgressWorld(string? ranked = null, string? levels = null, ulong seed = 1)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed });
+        m_test = new TestWorld(seed);
         if (ranked != null) RegisterText("Ranked", ranked);
         if (levels != null) RegisterText("Levels", levels);
     }
 
-    public World World { get; }
-    public string DataDirectory { get; }
+    public World World => m_test.World;
+    public string DataDirectory => m_test.DataDirectory;
     public string SettingsPath => Path.Combine(DataDirectory, "Settings.json");
     public string BackupPath => SettingsPath + ".bak";
     public GameSettings Settings => SettingsManager.instance.settings;
@@ -56,15 +56,5 @@ internal sealed class ProgressWorld : IDisposable
         return sb.Append("]}").ToString();
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => m_test.Dispose();
 }

@@ -48,7 +48,8 @@ public class SettingsFileTests
     [Fact]
     public void Saved_record_loads_back_into_a_new_world_unchanged()
     {
-        string dir;
+        using var next = new TestWorld();
+        string dir = next.DataDirectory;
         string first;
         using (var w = new ProgressWorld())
         {
@@ -62,29 +63,20 @@ public class SettingsFileTests
             s.UnlockUnit(UnitClass.Samurai, UnitSkin.Skin3);
             SettingsManager.instance.Save();
             first = File.ReadAllText(w.SettingsPath);
-            dir = Path.Combine(Path.GetTempPath(), "hexhold-tests-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
             File.Copy(w.SettingsPath, Path.Combine(dir, "Settings.json"));
         }
-        try
-        {
-            using var world = new World(new WorldOptions { DataDirectory = dir });
-            var s = SettingsManager.instance.settings;
-            Assert.Equal(LeagueType.Gold, s.league);
-            Assert.Equal(2, s.division);
-            Assert.Equal(17, s.divisionScore);
-            Assert.Equal("Ёжик 忍者 \"q\"", s.playerName);
-            Assert.Equal(1234, s.unitsKilled);
-            Assert.False(s.musicEnabled);
-            Assert.True(s.IsUnitUnlocked(UnitClass.Samurai, UnitSkin.Skin3));
-            Assert.Contains("Ёжик 忍者", first);
-            SettingsManager.instance.Save();
-            Assert.Equal(first, File.ReadAllText(Path.Combine(dir, "Settings.json")));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using var world = new World(new WorldOptions { DataDirectory = dir });
+        var loaded = SettingsManager.instance.settings;
+        Assert.Equal(LeagueType.Gold, loaded.league);
+        Assert.Equal(2, loaded.division);
+        Assert.Equal(17, loaded.divisionScore);
+        Assert.Equal("Ёжик 忍者 \"q\"", loaded.playerName);
+        Assert.Equal(1234, loaded.unitsKilled);
+        Assert.False(loaded.musicEnabled);
+        Assert.True(loaded.IsUnitUnlocked(UnitClass.Samurai, UnitSkin.Skin3));
+        Assert.Contains("Ёжик 忍者", first);
+        SettingsManager.instance.Save();
+        Assert.Equal(first, File.ReadAllText(Path.Combine(dir, "Settings.json")));
     }
 
     [Fact]

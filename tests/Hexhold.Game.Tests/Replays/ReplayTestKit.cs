@@ -1,17 +1,11 @@
 using Hexhold.Game.Replays;
+using Hexhold.Testing;
 
 namespace Hexhold.Game.Tests.Replays;
 
-/// <summary>Records headless runs and replays them in fresh worlds, each over its own temporary directory.</summary>
+/// <summary>Records headless runs and replays them in fresh worlds, each a <see cref="TestWorld"/> over its own temporary directory.</summary>
 internal static class ReplayTestKit
 {
-    public static string TempDirectory()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "hexhold-tests", "replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(ulong, int), Lazy<(byte[], string[])>> s_simulated = new();
 
     /// <summary>
@@ -24,22 +18,11 @@ internal static class ReplayTestKit
 
     private static (byte[] Bytes, string[] Lines) RecordSimulatedNow(ulong seed, int matches)
     {
-        var dir = TempDirectory();
-        try
-        {
-            var file = Path.Combine(dir, "run.hxr");
-            var output = new StringWriter();
-            using (var world = new World(new WorldOptions { Seed = seed, DataDirectory = dir }))
-            {
-                MatchRecorder.Attach(world, file, null);
-                HeadlessRunner.Run(world, matches, output);
-            }
-            return (File.ReadAllBytes(file), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var test = new TestWorld(seed);
+        var file = Path.Combine(test.DataDirectory, "run.hxr");
+        var output = new StringWriter();
+        using (MatchRecorder.Attach(test.World, file, null)) HeadlessRunner.Run(test.World, matches, output);
+        return (File.ReadAllBytes(file), output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     /// <summary>
@@ -49,16 +32,14 @@ internal static class ReplayTestKit
     /// </summary>
     public static (byte[] Run, byte[] LastMatch) RecordPlayedByHand(ulong seed, ITextMeasurer? measurer = null)
     {
-        var dir = TempDirectory();
-        try
-        {
-            var file = Path.Combine(dir, "run.hxr");
-            var last = Path.Combine(dir, "last.hxr");
-            using (var world = new World(new WorldOptions { Seed = seed, DataDirectory = dir }))
+        using var test = new TestWorld(seed);
+        var world = test.World;
+        var file = Path.Combine(test.DataDirectory, "run.hxr");
+        var last = Path.Combine(test.DataDirectory, "last.hxr");
+        using (var recorder = MatchRecorder.Attach(world, file, last))
             {
                 if (measurer != null) world.TextMeasurer = measurer;
                 VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(20000).AddHours(12);
-                MatchRecorder.Attach(world, file, last);
                 var scene = SceneBuilder.Build();
                 var c = scene.controller;
                 var input = new ScriptedInput(world);
@@ -116,12 +97,7 @@ internal static class ReplayTestKit
                     world.Advance(dt, input);
                 }
             }
-            return (File.ReadAllBytes(file), File.ReadAllBytes(last));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        return (File.ReadAllBytes(file), File.ReadAllBytes(last));
     }
 
     /// <summary>The file cut after its first <paramref name="chunks"/> chunks (a recording stopped there).</summary>
@@ -142,9 +118,9 @@ internal static class ReplayTestKit
     /// <summary>A fresh world for a recorded match, over a scratch directory with its progress; both go on dispose.</summary>
     public static ReplayWorld Open(RecordedMatch match)
     {
-        var dir = TempDirectory();
-        ReplayPlayer.WriteProgress(match.Start, dir);
-        return new ReplayWorld(new World(ReplayPlayer.WorldOptionsFor(match.Start, dir)), new Scratch(dir));
+        var test = new TestWorld(match.Start.Seed);
+        ReplayPlayer.WriteProgress(match.Start, test.DataDirectory);
+        return new ReplayWorld(test.World, test);
     }
 
     /// <summary>Verifies the whole file; returns the exit code, standard output and standard error.</summary>
@@ -154,14 +130,5 @@ internal static class ReplayTestKit
         var error = new StringWriter();
         int code = ReplayVerifier.Run(Load(bytes), Open, output, error, only);
         return (code, output.ToString(), error.ToString());
-    }
-
-    private sealed class Scratch(string dir) : IDisposable
-    {
-        public void Dispose()
-        {
-            try { Directory.Delete(dir, recursive: true); }
-            catch (IOException) { }
-        }
     }
 }

@@ -8,7 +8,7 @@ internal static class MenuTestWorld
     public const float c_frame = 1f / 30f;
 
     /// <summary>A fresh world (recording services) with its main scene built; no frame has run yet.</summary>
-    public static (World world, SceneBuilder.MainScene scene) NewScene(GameOptions? options = null, bool videoReady = false)
+    public static (TestWorld world, SceneBuilder.MainScene scene) NewScene(GameOptions? options = null, bool videoReady = false)
     {
         var world = MatchTestWorld.NewWorld();
         MatchTestWorld.Ads.rewardedAvailable = videoReady;
@@ -16,13 +16,13 @@ internal static class MenuTestWorld
         return (world, SceneBuilder.Build(options));
     }
 
-    public static void Frames(World world, int count)
+    public static void Frames(TestWorld world, int count)
     {
         for (int i = 0; i < count; i++) world.Advance(c_frame);
     }
 
     /// <summary>Advances frames until <paramref name="done"/> holds; fails the test after <paramref name="limitSeconds"/>.</summary>
-    public static void Until(World world, Func<bool> done, float limitSeconds = 20f, string what = "the condition")
+    public static void Until(TestWorld world, Func<bool> done, float limitSeconds = 20f, string what = "the condition")
     {
         for (float t = 0; t < limitSeconds; t += c_frame)
         {
@@ -33,15 +33,14 @@ internal static class MenuTestWorld
     }
 
     /// <summary>The main menu after its first reveal, on the first frame every bottom button is in.</summary>
-    public static void UntilMenuRevealed(World world, SceneBuilder.MainScene scene)
+    public static void UntilMenuRevealed(TestWorld world, SceneBuilder.MainScene scene)
         => Until(world, () => GameController.firstTimeMainMenuInit && Shown(scene.mainMenu.settingsHider) && Shown(scene.mainMenu.mapHider)
             && Shown(scene.mainMenu.unitsHider) && scene.controller.GetGameState() == GameController.GameState.MainMenu, what: "the main menu's reveal");
 
-    public static bool Shown(UIScaleHide? h) => h != null && !h.hidden && h.hidingProgress <= 0f;
-    public static bool Shown(UIPositionHide? h) => h != null && !h.hidden && h.hidingProgress <= 0f;
+    public static bool Shown(UIHideAnimation? h) => h?.isShown == true;
 
     /// <summary>Presses and releases the pointer over the middle of a UI rectangle, one frame each, as a player would.</summary>
-    public static void Tap(World world, SceneBuilder.MainScene scene, Transform target)
+    public static void Tap(TestWorld world, SceneBuilder.MainScene scene, Transform target)
     {
         var rect = ((UiRect)target).WorldRect;
         var screen = rect.Center * scene.canvas.ScaleFactor;
@@ -69,7 +68,7 @@ internal static class MenuTestWorld
     }
 
     /// <summary>A scene past its start-up, with six squads, that has just entered the victory state.</summary>
-    public static (World world, SceneBuilder.MainScene scene) AtVictory(int playerUnits, int bestBotUnits, bool videoReady = false)
+    public static (TestWorld world, SceneBuilder.MainScene scene) AtVictory(int playerUnits, int bestBotUnits, bool videoReady = false)
     {
         var (world, scene) = NewScene(videoReady: videoReady);
         Frames(world, 1);

@@ -42,7 +42,7 @@ public sealed class MenuWiringTests
 
         var box = text.Rect.WorldRect;
         var pencil = ((UiRect)field.Transform.Children.Single(c => c.SceneObject.Name == "Pencil")).WorldRect;
-        float drawnWidth = world.TextMeasurer.MeasureWidth(name, text.DrawnFontSize);
+        float drawnWidth = world.World.TextMeasurer.MeasureWidth(name, text.DrawnFontSize);
         Assert.True(box.XMax <= pencil.X, "the text's box ends before the pencil");
         Assert.True(drawnWidth <= text.Rect.Width + 0.01f, $"{drawnWidth} drawn in a box of {text.Rect.Width}");
         Assert.True(box.X >= ((UiRect)field.Transform).WorldRect.X);
@@ -179,7 +179,7 @@ public sealed class MenuWiringTests
         Assert.Subset(once, twice);
     }
 
-    private static HashSet<string> Errors(World world)
+    private static HashSet<string> Errors(TestWorld world)
         => world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToHashSet();
 
     [Fact]
@@ -192,8 +192,28 @@ public sealed class MenuWiringTests
             var path = (string)field.GetValue(null)!;
             var sprite = world.Resources.Load<Sprite>(path);
             Assert.True(sprite != null, path);
-            Assert.True(sprite!.Texture.Width > 0 && sprite.Texture.Pixels.Any(b => b != 0), path + " is painted");
+            Assert.True(sprite!.Texture.Width > 0 && sprite.Texture.Pixels.ContainsAnyExcept((byte)0), path + " is painted");
         }
+    }
+
+    [Fact]
+    public void Painted_art_is_one_read_only_picture_for_every_world()
+    {
+        Sprite first, second;
+        using (var world = MatchTestWorld.NewWorld())
+        {
+            MenuArt.Register(world.Resources);
+            first = world.Resources.Load<Sprite>(MenuArt.c_ribbon)!;
+        }
+        using (var world = MatchTestWorld.NewWorld())
+        {
+            MenuArt.Register(world.Resources);
+            second = world.Resources.Load<Sprite>(MenuArt.c_ribbon)!;
+        }
+
+        Assert.Same(first.Texture, second.Texture);
+        Assert.True(first.Texture.IsReadOnly);
+        Assert.Throws<InvalidOperationException>(() => first.Texture.SetPixel(0, 0, Color.Red));
     }
 
     [Theory]

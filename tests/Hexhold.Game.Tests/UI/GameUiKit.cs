@@ -8,21 +8,19 @@ internal sealed class FixedTextMeasurer(float advance) : ITextMeasurer
 /// <summary>A fresh headless world with a root canvas, for the game's UI components.</summary>
 internal sealed class GameUiKit : IDisposable
 {
-    private readonly string m_dir;
+    private readonly TestWorld m_test = new();
 
     public GameUiKit(float charAdvance = 10)
     {
-        m_dir = Path.Combine(Path.GetTempPath(), "hexhold-gameui-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = m_dir });
         World.TextMeasurer = new FixedTextMeasurer(charAdvance);
         var root = new SceneObject("Canvas", null, ui: true);
         Canvas = root.AddComponent<Canvas>();
     }
 
-    public World World { get; }
+    public World World => m_test.World;
     public Canvas Canvas { get; }
     public UiRect Root => Canvas.Rect;
-    public string DataDirectory => m_dir;
+    public string DataDirectory => m_test.DataDirectory;
 
     public SceneObject Ui(string name, Transform? parent = null, Vector2? size = null)
     {
@@ -41,9 +39,5 @@ internal sealed class GameUiKit : IDisposable
         for (int i = 0; i < count; i++) World.Advance(dt);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 }

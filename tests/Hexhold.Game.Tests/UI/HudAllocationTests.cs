@@ -1,5 +1,6 @@
 namespace Hexhold.Game.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class HudAllocationTests
 {
     [Fact]

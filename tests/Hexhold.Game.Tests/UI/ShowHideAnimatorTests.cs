@@ -18,6 +18,27 @@ public class ShowHideAnimatorTests
     }
 
     [Fact]
+    public void An_element_is_shown_or_hidden_only_once_it_has_arrived_and_stays()
+    {
+        var (kit, hider, _) = Scale();
+        using var _ = kit;
+        var seen = new List<(bool shown, bool hidden)> { (hider.isShown, hider.isHidden) };
+
+        hider.Show();
+        seen.Add((hider.isShown, hider.isHidden)); // told to show, still fully hidden
+        kit.Frame(0.02f);
+        seen.Add((hider.isShown, hider.isHidden)); // on its way
+        kit.Frames(50);
+        seen.Add((hider.isShown, hider.isHidden));
+        hider.Hide();
+        seen.Add((hider.isShown, hider.isHidden)); // told to hide, still fully shown
+        kit.Frames(50);
+        seen.Add((hider.isShown, hider.isHidden));
+
+        Assert.Equal(new[] { (false, true), (false, false), (false, false), (true, false), (false, false), (false, true) }, seen);
+    }
+
+    [Fact]
     public void Hiding_an_already_hidden_element_with_reset_changes_nothing()
     {
         var (kit, hider, events) = Scale();

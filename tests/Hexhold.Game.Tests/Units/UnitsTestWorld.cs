@@ -10,12 +10,11 @@ internal sealed class UnitsTestWorld : IDisposable
 {
     public const float c_frame = 0.02f;
 
-    private readonly string m_dataDirectory;
+    private readonly TestWorld m_test;
 
     public UnitsTestWorld(GameController.GameState state = GameController.GameState.Game, ulong seed = 7)
     {
-        m_dataDirectory = Path.Combine(Path.GetTempPath(), "hexhold-units-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { Seed = seed, DataDirectory = m_dataDirectory });
+        m_test = new TestWorld(seed);
         UnitTemplates.Register(World.Resources);
         RegisterMaterial("NoPlayer_Unit00", new Color(0.7f, 0.7f, 0.7f));
         for (int i = 0; i < 6; i++)
@@ -38,7 +37,7 @@ internal sealed class UnitsTestWorld : IDisposable
         Controller.m_navigationAgent = agentObject.AddComponent<NavigationAgent>();
     }
 
-    public World World { get; }
+    public World World => m_test.World;
     public GameController Controller { get; }
 
     public void RegisterMaterial(string name, Color color)
@@ -76,9 +75,5 @@ internal sealed class UnitsTestWorld : IDisposable
         for (int i = 0; i < frames; i++) World.Advance(c_frame);
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(m_dataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_test.Dispose();
 }

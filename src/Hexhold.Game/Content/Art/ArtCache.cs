@@ -4,9 +4,10 @@ namespace Hexhold.Game.Content.Art;
 
 /// <summary>
 /// Painted sprites, kept for the whole process: a picture depends only on its path, and painting
-/// the menus' art anew for every world (each test makes one) costs seconds. Callers must treat
-/// the pixels as read-only. Painters are pure (they read nothing but their arguments and
-/// read-only tables), so <see cref="PaintAhead"/> may run them on worker threads.
+/// the menus' art anew for every world (each test makes one) costs seconds. Every world shares
+/// the same sprites, so their textures are made read-only once painted. Painters are pure (they
+/// read nothing but their arguments and read-only tables), so <see cref="PaintAhead"/> may run
+/// them on worker threads.
 /// </summary>
 public static class ArtCache
 {
@@ -43,5 +44,12 @@ public static class ArtCache
     }
 
     private static Lazy<Sprite> Entry(string path, Func<Sprite> paint)
-        => s_sprites.GetOrAdd(path, static (_, p) => new Lazy<Sprite>(p, LazyThreadSafetyMode.ExecutionAndPublication), paint);
+        => s_sprites.GetOrAdd(path, static (_, p) => new Lazy<Sprite>(() => Painted(p), LazyThreadSafetyMode.ExecutionAndPublication), paint);
+
+    private static Sprite Painted(Func<Sprite> paint)
+    {
+        var sprite = paint();
+        sprite.Texture.MakeReadOnly();
+        return sprite;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Content.Art;
 
 /// <summary>
@@ -12,10 +14,10 @@ public static class BadgeArt
     public const int c_size = 128;
 
     /// <summary>League names in ladder order, as the sprite paths spell them.</summary>
-    public static readonly string[] s_leagueNames = { "Bronze", "Silver", "Gold", "Platinum", "Legendary", "LegendaryA", "LegendaryB", "LegendaryC" };
+    public static readonly ImmutableArray<string> s_leagueNames = ["Bronze", "Silver", "Gold", "Platinum", "Legendary", "LegendaryA", "LegendaryB", "LegendaryC"];
 
-    private static readonly (Color Main, Color Dark, Color Light)[] s_palettes =
-    {
+    private static readonly ImmutableArray<(Color Main, Color Dark, Color Light)> s_palettes =
+    [
         (Color.Hex("#C9793A"), Color.Hex("#7A4520"), Color.Hex("#F0B07A")),
         (Color.Hex("#B8C2CC"), Color.Hex("#6B7580"), Color.Hex("#EEF3F7")),
         (Color.Hex("#F2C230"), Color.Hex("#9C6E08"), Color.Hex("#FFF0A0")),
@@ -24,7 +26,7 @@ public static class BadgeArt
         (Color.Hex("#E0404E"), Color.Hex("#7C1420"), Color.Hex("#FFB8BE")),
         (Color.Hex("#2FBF6A"), Color.Hex("#0F6634"), Color.Hex("#B6FFD2")),
         (Color.Hex("#2A2A36"), Color.Hex("#0C0C12"), Color.Hex("#FFD75A")),
-    };
+    ];
 
     public static void Register(ResourceLibrary resources)
     {

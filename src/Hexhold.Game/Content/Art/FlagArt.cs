@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Content.Art;
 
 /// <summary>The 22 country flags, painted in code at a small size that reads at a glance over a squad.</summary>
@@ -17,20 +19,20 @@ public static class FlagArt
     private static readonly Color s_orange = Color.Hex("#FF8A1F");
 
     /// <summary>Sprite names in country order, as the floating labels load them.</summary>
-    public static readonly string[] s_flagNames =
-    {
+    public static readonly ImmutableArray<string> s_flagNames =
+    [
         "flag__0000_UK", "flag__0001_Turkey", "flag__0002_Syria", "flag__0003_Spain", "flag__0004_Scotland",
         "flag__0005_Poland", "flag__0006_Pakistan", "flag__0007_MALI", "flag__0008_Malaysia", "flag__0009_Japan",
         "flag__0010_Itlay", "flag__0011_Ireland", "flag__0012_india", "flag__0013_France", "flag__0014_Finland",
         "flag__0015_Colombia", "flag__0016_China", "flag__0017_Canada", "flag__0018_Austrailia", "flag__0019_Russia",
         "flag__0020_Ukraine", "flag__0021_USA",
-    };
+    ];
 
-    private static readonly Action<PixelPainter>[] s_painters =
-    {
+    private static readonly ImmutableArray<Action<PixelPainter>> s_painters =
+    [
         UnionFlag, Turkey, Syria, Spain, Scotland, Poland, Pakistan, Mali, Malaysia, Japan,
         Italy, Ireland, India, France, Finland, Colombia, China, Canada, Australia, Russia, Ukraine, Usa,
-    };
+    ];
 
     /// <summary>Registers every flag sprite; each is painted on first load.</summary>
     public static void Register(ResourceLibrary resources)

@@ -167,20 +167,6 @@ public sealed class PixelPainter
         }, x0, y0, x1, y1);
     }
 
-    private static bool InsidePolygon(Vector2[] pts, float x, float y)
-    {
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            if ((pts[i].Y > y) != (pts[j].Y > y))
-            {
-                float xc = pts[i].X + (y - pts[i].Y) * (pts[j].X - pts[i].X) / (pts[j].Y - pts[i].Y);
-                if (x < xc) inside = !inside;
-            }
-        }
-        return inside;
-    }
-
     /// <summary>The painted texture (straight alpha).</summary>
     public Texture ToTexture()
     {

@@ -4,7 +4,7 @@ namespace Hexhold.Game.Content.Levels;
 
 /// <summary>
 /// One material per biome, part and colour for the whole world, so that every rock of a
-/// biome shares one material and the renderer can draw the parts of a kind in one instanced call.
+/// biome shares one material and the renderer can draw the parts of a kind in one group.
 /// Level materials are shared: callers must copy one before changing it.
 /// </summary>
 public sealed class LevelMaterials

@@ -462,7 +462,7 @@ public sealed class LevelPreviewPainter
             PreviewLight.Dawn => (new Vector3(0.95f, 0.86f, 0.92f), new Vector3(0.07f, 0.04f, 0.06f), 0.9f, 0.5f),
             _ => (Vector3.One, Vector3.Zero, 1.05f, 0.35f),
         };
-        var px = texture.Pixels;
+        var px = texture.WritablePixels;
         float half = m_size * 0.5f;
         for (int y = 0; y < m_size; y++)
         {

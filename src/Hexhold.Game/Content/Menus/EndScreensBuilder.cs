@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Content.Menus;
 
 /// <summary>
@@ -34,7 +36,7 @@ public static class EndScreensBuilder
     public const float c_lineStep = 76f;
     /// <summary>Centres of the money, kills and units columns of a line.</summary>
     public const float c_moneyX = 42f, c_killsX = 150f, c_unitsX = 262f;
-    public static readonly string[] s_firstPlaces = { "1st", "2nd", "3rd" };
+    public static readonly ImmutableArray<string> s_firstPlaces = ["1st", "2nd", "3rd"];
     private static readonly Color s_lineBacking = Color.Hex("#2A2D42");
 
     public static Victory BuildVictory(UiRect canvas, UiRect canvasRoot)

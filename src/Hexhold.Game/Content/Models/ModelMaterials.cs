@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Hexhold.Game.Content.Models;
 
 /// <summary>
 /// The shared materials of models (weapons, crowns, arrows, castle trim) and the player material
-/// resources. One instance of each per world, so every part of a kind draws in one instanced call.
+/// resources. One of each per world, so the renderer can draw every part of a kind in one group.
 /// Shared materials must be copied before being changed.
 /// </summary>
 public sealed class ModelMaterials
@@ -14,8 +16,8 @@ public sealed class ModelMaterials
     public const string c_gloss = "_Glossiness";
 
     /// <summary>The neutral side's colour, then player slots 0 to 5 (slot 0 is the human player).</summary>
-    public static readonly (string name, Color color)[] s_playerColors =
-    {
+    public static readonly ImmutableArray<(string name, Color color)> s_playerColors =
+    [
         ("NoPlayer", new Color(0.70f, 0.68f, 0.64f)),
         ("Player00", new Color(0.20f, 0.50f, 0.95f)),
         ("Player01", new Color(0.90f, 0.20f, 0.18f)),
@@ -23,7 +25,7 @@ public sealed class ModelMaterials
         ("Player03", new Color(0.98f, 0.78f, 0.15f)),
         ("Player04", new Color(0.60f, 0.32f, 0.90f)),
         ("Player05", new Color(1.00f, 0.50f, 0.12f)),
-    };
+    ];
 
     private static readonly Color s_stone = new(0.80f, 0.77f, 0.72f);
 
