@@ -12,12 +12,12 @@ namespace Hexhold.Bench;
 /// steering) and a window-like one (about 60 frames a second with the frame time wobbling by a
 /// few 1/65536 s steps as a real window's does, the bot steering), in bytes and bytes per minute
 /// of match time; goal: a 120 s window match under 200 KB. Speed: the same seeds played headless
-/// (no recorder) and replayed with --verify's checks, best of three each; goal: replays run at
+/// (no recorder) and replayed with --verify's checks, best of five each; goal: replays run at
 /// least at the headless match rate.
 /// </summary>
 public sealed class ReplayBench : IBenchmark
 {
-    private const int c_repeats = 3;
+    private const int c_repeats = 5;
     private const long c_sizeGoal = 200 * 1024;
 
     public string Name => "replay";
@@ -100,7 +100,7 @@ public sealed class ReplayBench : IBenchmark
             var state = c.GetGameState();
             if (state == GameController.GameState.Victory) return;
             if (state == GameController.GameState.UnlockPopup) c.OnCloseUnlockPopupButtonPressed();
-            if (state == GameController.GameState.MainMenu && GameController.firstTimeMainMenuInit && c.m_loadingFade?.hidingProgress >= 1f) c.OnPlayButtonPressed();
+            if (state == GameController.GameState.MainMenu && PlayerDriver.MenuReady(scene)) c.OnPlayButtonPressed();
             // A vsynced window: 1/60 s give or take a few 1/65536 s steps, now and then a slow frame.
             int steps = 1092 + rng.Range(-3, 4) + (rng.Range(0, 200) == 0 ? 1092 : 0);
             world.Advance((float)(steps / 65536.0));

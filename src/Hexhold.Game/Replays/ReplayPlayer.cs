@@ -108,36 +108,25 @@ public sealed class ReplayPlayer
         return player;
     }
 
-    /// <summary>The main menu, PLAY, and the loading screen up to the match's door, as a player would go.</summary>
+    /// <summary>The main menu, PLAY, and the loading screen up to the match's door, as a player would go (<see cref="PlayerDriver"/>).</summary>
     private bool Approach(out string problem)
     {
         var c = m_scene.controller;
+        var driver = new PlayerDriver(m_scene);
         int limit = (int)(c_preludeLimitSeconds / c_preludeFrameSeconds);
         for (int i = 0; i < limit; i++)
         {
             m_world.Advance(c_preludeFrameSeconds);
-            switch (c.GetGameState())
+            if (c.readyToStartMatch)
             {
-                case GameController.GameState.UnlockPopup:
-                    c.OnCloseUnlockPopupButtonPressed();
-                    break;
-                case GameController.GameState.MainMenu:
-                    if (GameController.firstTimeMainMenuInit && CoverGone(c.m_loadingFade) && CoverGone(c.m_blackout)) c.OnPlayButtonPressed();
-                    break;
-                case GameController.GameState.GameLoading:
-                    if (c.readyToStartMatch)
-                    {
-                        problem = "";
-                        return true;
-                    }
-                    break;
+                problem = "";
+                return true;
             }
+            driver.Step(c_preludeFrameSeconds);
         }
         problem = "the replay did not reach the match's start";
         return false;
     }
-
-    private static bool CoverGone(UIAlphaHide? cover) => cover == null || cover.hidingProgress >= 1f;
 
     private void OnMatchStarting(GameController controller)
     {

@@ -51,8 +51,7 @@ internal static class ReplayTestKit
                 {
                     var state = c.GetGameState();
                     if (state == GameController.GameState.UnlockPopup) c.OnCloseUnlockPopupButtonPressed();
-                    if (state == GameController.GameState.MainMenu && GameController.firstTimeMainMenuInit
-                        && (c.m_loadingFade == null || c.m_loadingFade.hidingProgress >= 1f)) c.OnPlayButtonPressed();
+                    if (state == GameController.GameState.MainMenu && PlayerDriver.MenuReady(scene)) c.OnPlayButtonPressed();
                     if (state == GameController.GameState.Victory) break;
 
                     float dt = rng.Range(0, 10) == 0 ? rng.Range(0.03f, 0.09f) : rng.Range(0.012f, 0.021f);
