@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Hexhold.Desktop.Rendering;
 using Hexhold.Desktop.Fonts;
+using Hexhold.Desktop.Platform;
 using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
 using Hexhold.Game;
@@ -11,9 +13,12 @@ namespace Hexhold.Desktop;
 
 /// <summary>
 /// The window and its loop: every frame, paused or not, the window's input goes into the engine
-/// (<see cref="RaylibInput"/>), one <see cref="World.Advance(float)"/> runs with the real frame time
-/// (capped at 0.1 s), then the renderer reads the world and draws it. A minimised or unfocused
-/// window reaches the world as lost focus, which pauses its rules; the UI goes on.
+/// (<see cref="RaylibInput"/>), the window's own keys are handled (F11 and Alt+Enter toggle
+/// fullscreen, <see cref="WindowPlacer"/>), one <see cref="World.Advance(float)"/> runs with the
+/// real frame time (capped at 0.1 s), then the renderer reads the world and draws it. A minimised
+/// or unfocused window reaches the world as lost focus, which pauses its rules; the UI goes on.
+/// The window opens where it was left and is remembered when it closes; the game's vibration
+/// pulses rumble a connected gamepad (<see cref="GamepadVibrator"/>).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -49,14 +54,15 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"hexhold: cannot open a window: {problem}.");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow;
+        var placer = new WindowPlacer(m_options, m_world.DataDirectory, log);
+        var flags = ConfigFlags.ResizableWindow | placer.OpeningFlags;
         if (!m_options.IsScripted && !m_options.FpsReport) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Fonts are found and rasterised while the window opens; only their upload waits for it.
         var fonts = FontSystem.StartLoading();
         var icon = WindowIcon.StartPainting();
-        int width = m_options.Width ?? ReferenceWidth, height = m_options.Height ?? ReferenceHeight;
+        var (width, height) = placer.OpeningSize();
         Raylib.InitWindow(width, height, "Hexhold");
         if (!Raylib.IsWindowReady())
         {
@@ -66,10 +72,12 @@ public sealed class DesktopHost
         try
         {
             WindowIcon.Apply(icon, log);
-            if (m_options.Width == null && m_options.Height == null) FitToScreen();
+            placer.Place();
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(m_options.IsScripted || m_options.FpsReport ? 0 : 60);
-            return Loop(log, fonts);
+            int code = Loop(log, fonts, placer);
+            placer.Remember();
+            return code;
         }
         finally
         {
@@ -77,14 +85,19 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(Log log, Task<FontSystem.Loaded> fontsLoading)
+    private int Loop(Log log, Task<FontSystem.Loaded> fontsLoading, WindowPlacer placer)
     {
         using var fonts = new FontSystem(log, fontsLoading);
         m_world.TextMeasurer = fonts.Measurer;
         using var renderer = new SceneRenderer(fonts, log);
         bool scripted = m_options.IsScripted || m_options.FpsReport;
-        var input = new RaylibInput(alwaysFocused: scripted);
+        var input = new RaylibInput(alwaysFocused: scripted, scripted ? null : OpenPointerFeed(log));
         m_world.ScreenSize = new Vector2(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
+
+        // Vibration pulses rumble the connected gamepad; made before the scene, whose vibration controller takes it.
+        var motors = scripted ? null : GamepadVibrator.PlatformMotors(log);
+        m_world.SetService<Hexhold.Game.Services.IVibrator>(new GamepadVibrator(motors, () =>
+            m_world.Input.GamepadConnected && Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadName_(0) ?? "" : null));
 
         // Sound: the device when there is one; without it the world keeps its silent backend.
         using var audio = Audio.RaylibAudioBackend.TryCreate(log);
@@ -101,7 +114,11 @@ public sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        // A polite end asked for from outside (a terminal's Ctrl+C, a session's SIGTERM) closes the window as its close button does.
+        bool endAsked = false;
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; endAsked = true; });
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; endAsked = true; });
+        while (!Raylib.WindowShouldClose() && !Volatile.Read(ref endAsked))
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = scripted ? ScriptedFrameSeconds : frameTimes.Next(now - last);
@@ -109,7 +126,13 @@ public sealed class DesktopHost
 
             long t0 = Stopwatch.GetTimestamp();
             if (feed != null) feed.Frame(m_world, dt);
-            else m_world.Advance(dt, input);
+            else
+            {
+                input.Fill(m_world.Input);
+                if (!scripted && WindowPlacer.FullscreenAsked(m_world.Input)) placer.ToggleFullscreen();
+                m_world.Advance(dt);
+            }
+            motors?.Update(now);
 
             long t1 = Stopwatch.GetTimestamp();
             var screen = m_world.Input.ScreenSize;
@@ -136,16 +159,15 @@ public sealed class DesktopHost
         return feed?.ExitCode ?? 0;
     }
 
-    /// <summary>Shrinks the portrait window to fit the screen it opened on, keeping its shape.</summary>
-    private static void FitToScreen()
+    /// <summary>The display's exact mouse buttons where the display offers them (X11 with XInput 2.1); one line says which.</summary>
+    private static X11PointerFeed? OpenPointerFeed(Log log)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0 || (mw >= ReferenceWidth && mh >= ReferenceHeight)) return;
-        float scale = MathF.Min(mw * 0.95f / ReferenceWidth, mh * 0.9f / ReferenceHeight);
-        int w = Math.Max(200, (int)(ReferenceWidth * scale)), h = Math.Max(356, (int)(ReferenceHeight * scale));
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        if (!OperatingSystem.IsLinux()) return null;
+        var feed = X11PointerFeed.TryOpen(DisplayProbe.Connection, out var why);
+        log.Info(feed != null
+            ? "Mouse: every press and release is read from the display (XInput 2)."
+            : "Mouse: buttons are read once per frame (" + why + "); a click shorter than a frame may be missed.");
+        return feed;
     }
 
     /// <summary>Writes the frame just drawn (before it is shown, so it is the final picture) as a PNG.</summary>

@@ -16,6 +16,9 @@ public static class DisplayProbe
     // own connection (raylib then crashes instead of reporting it).
     private static IntPtr s_display;
 
+    /// <summary>The probe's own connection to the display (zero when there is none): the mouse feed reads the display's button events on it.</summary>
+    public static IntPtr Connection => s_display;
+
     /// <summary>Null when a display is there, else why not (Linux only; other systems always answer null).</summary>
     public static string? Problem()
     {

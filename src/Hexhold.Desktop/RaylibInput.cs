@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hexhold.Desktop.Platform;
 using Hexhold.Engine;
 using Raylib_cs;
 using EngineAxis = Hexhold.Engine.GamepadAxis;
@@ -15,9 +16,16 @@ namespace Hexhold.Desktop;
 /// change becomes an event.
 /// <para>
 /// Keys are taken from raylib's queue of presses as well, so a key pressed and released
-/// between two frames still arrives as a press and a release. Mouse buttons are read as held or
-/// not, so a click that begins and ends between two frames is still missed: catching it belongs
-/// in <see cref="ReadPointerButtons"/>.
+/// between two frames still arrives as a press and a release. Mouse buttons come from the
+/// display's own button events where there is an <see cref="X11PointerFeed"/> (every press and
+/// release, however quick); elsewhere they are read as held or not, and a click that begins and
+/// ends between two frames is missed there.
+/// </para>
+/// <para>
+/// Focus: a window that has never had the focus counts as focused (under a virtual display with
+/// no window manager it may never get it, and such runs must not pause); once it has had it, an
+/// unfocused or minimised window is unfocused. Scripted runs always count as focused. While the
+/// window is unfocused the gamepad is not read (its buttons are let go and its sticks centred).
 /// </para>
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -47,14 +55,28 @@ public sealed class RaylibInput : IInputSource
     };
 
     private readonly bool m_alwaysFocused;
+    private readonly X11PointerFeed? m_feed;
+    private readonly PointerButtonTracker m_tracker = new();
+    private bool m_hadFocus;
 
     /// <param name="alwaysFocused">Scripted runs: under a virtual display the window may never get the focus, and they must not pause for it.</param>
-    public RaylibInput(bool alwaysFocused) => m_alwaysFocused = alwaysFocused;
+    /// <param name="feed">The display's exact button events, where there are any.</param>
+    public RaylibInput(bool alwaysFocused, X11PointerFeed? feed = null)
+    {
+        m_alwaysFocused = alwaysFocused;
+        m_feed = feed;
+    }
+
+    /// <summary>Whether a window with these facts counts as having the focus (see the class).</summary>
+    public static bool CountsAsFocused(bool alwaysFocused, bool minimised, bool focusedNow, bool hadFocus)
+        => !minimised && (alwaysFocused || !hadFocus || focusedNow);
 
     public void Fill(InputState input)
     {
         bool minimised = Raylib.IsWindowMinimized();
-        input.HasFocus = !minimised && (m_alwaysFocused || Raylib.IsWindowFocused());
+        bool focusedNow = Raylib.IsWindowFocused();
+        m_hadFocus |= focusedNow;
+        input.HasFocus = CountsAsFocused(m_alwaysFocused, minimised, focusedNow, m_hadFocus);
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         // A minimised window may report no drawable at all: the layout keeps its last size then.
         if (w > 0 && h > 0) input.ScreenSize = new Vector2(w, h);
@@ -64,13 +86,27 @@ public sealed class RaylibInput : IInputSource
         float renderH = input.ScreenSize.Y;
         float k = renderH / Math.Max(1, Raylib.GetScreenHeight());
         var pointer = new Vector2(mouse.X * k, renderH - mouse.Y * k);
-        input.SetPointerPosition(pointer);
-        ReadPointerButtons(input, pointer);
+        if (m_feed != null) ReadFeed(input, k, renderH);
+        else
+        {
+            input.SetPointerPosition(pointer);
+            ReadPointerButtons(input, pointer);
+        }
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         ReadKeys(input);
         ReadText(input);
-        ReadGamepad(input);
+        ReadGamepad(input, input.HasFocus);
+    }
+
+    /// <summary>The pointer where the display has it now and every button change since the last frame.</summary>
+    private void ReadFeed(InputState input, float k, float renderH)
+    {
+        var changes = m_feed!.Poll(out var at, out uint held, out bool over);
+        over &= at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+        var pointer = new Vector2(at.X * k, renderH - at.Y * k);
+        input.SetPointerPosition(pointer);
+        m_tracker.Apply(input, changes, pointer, over, held);
     }
 
     private static void ReadPointerButtons(InputState input, Vector2 pointer)
@@ -117,11 +153,17 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
-    private static void ReadGamepad(InputState input)
+    private static void ReadGamepad(InputState input, bool focused)
     {
         bool connected = Raylib.IsGamepadAvailable(c_gamepad);
         if (connected != input.GamepadConnected) input.SetGamepadConnected(connected);
         if (!connected) return;
+        if (!focused)
+        {
+            for (int i = 0; i < s_buttons.Length; i++) input.SetGamepadButton(s_buttons[i].Button, false);
+            for (var axis = EngineAxis.LeftX; axis <= EngineAxis.RightTrigger; axis++) input.SetAxis(axis, 0);
+            return;
+        }
         for (int i = 0; i < s_buttons.Length; i++)
             input.SetGamepadButton(s_buttons[i].Button, Raylib.IsGamepadButtonDown(c_gamepad, s_buttons[i].Raylib));
         // Raylib's sticks point y down and its triggers rest at −1.

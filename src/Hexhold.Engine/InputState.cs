@@ -93,7 +93,8 @@ public interface IInputSource
 /// Held state (pointer position, held buttons and keys, sticks, focus, screen size) lasts from
 /// frame to frame. Button changes are events, kept in order, so a press and a release inside
 /// one frame both arrive: <see cref="PointerPressed"/> and <see cref="PointerReleased"/> are then
-/// both true while <see cref="PointerDown"/> is false, and the UI router takes them in order.
+/// both true while <see cref="PointerDown"/> is false, and the UI router takes the press in that
+/// frame and the release in the next (see <see cref="UI.UiInputSystem"/>).
 /// Positions are screen pixels with the origin at the bottom-left and y up. The left mouse button
 /// stands for the touch.
 /// </para>
@@ -150,6 +151,19 @@ public sealed class InputState
     }
 
     public bool WasReleased(Key key) => HasEvent(InputEventKind.KeyUp, (byte)key);
+
+    /// <summary>
+    /// The key was held at some moment of this frame: it is held now, or it went down or up in the
+    /// frame. For modifiers: in a quick Alt+Enter both keys may be down and up again before the
+    /// frame is read, and the order of their releases is not known.
+    /// </summary>
+    public bool HeldDuringFrame(Key key)
+    {
+        if (IsDown(key)) return true;
+        for (int i = 0; i < m_events.Count; i++)
+            if (m_events[i].IsKey && m_events[i].Code == (byte)key) return true;
+        return false;
+    }
 
     /// <summary>Characters typed in this frame, in order (surrogate pairs kept together).</summary>
     public IReadOnlyList<char> TypedCharacters => m_typed;

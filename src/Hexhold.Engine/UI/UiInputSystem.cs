@@ -19,6 +19,15 @@ namespace Hexhold.Engine.UI;
 /// inside a scroll view does not fire when the view is dragged). A press outside the focused
 /// <see cref="InputField"/> ends its edit.
 /// </para>
+/// <para>
+/// A press and its release that fall in one frame (a quick click, a touchpad tap) reach the UI
+/// as a press in that frame and the release in the next, so a button is seen held for a frame
+/// before it clicks, at any frame rate; the router carries the release (with anything the button
+/// did after it in that frame) over itself, so the input of each frame stays as the device gave it.
+/// Losing the focus cancels the press or drag in progress without a click, and the pointer
+/// events carried over are dropped: what is held when the focus comes back starts nothing until
+/// it is pressed anew.
+/// </para>
 /// </summary>
 public sealed class UiInputSystem : IFrameSystem
 {
@@ -31,6 +40,10 @@ public sealed class UiInputSystem : IFrameSystem
     private Vector2 m_pressScreen;
     private bool m_dragging;
     private InputField? m_focused;
+    private bool m_hadFocus = true;
+    // Left-button events held back to the next frame, and this frame's walk of them with the input's own.
+    private List<InputEvent> m_carried = new();
+    private List<InputEvent> m_carrying = new();
 
     private UiInputSystem(World world) => m_world = world;
 
@@ -71,7 +84,7 @@ public sealed class UiInputSystem : IFrameSystem
     /// <summary>
     /// Handles this frame's pointer, wheel and keys (called by the world; tests may call it
     /// directly). The left button's presses and releases are taken in the order they came, each
-    /// where it happened, so a click whose press and release fall in one frame still clicks.
+    /// where it happened; the release of a press made in this frame is carried over to the next.
     /// </summary>
     public void Process()
     {
@@ -79,22 +92,32 @@ public sealed class UiInputSystem : IFrameSystem
         var screen = input.PointerPosition;
         bool focusedBefore = m_focused != null;
 
+        if (m_hadFocus && !input.HasFocus)
+        {
+            CancelPress();
+            m_carried.Clear();
+        }
+        m_hadFocus = input.HasFocus;
+
+        // The carried events came first; then this frame's. The release of a press made in this
+        // frame waits for the next one, and so does everything of the button after it.
+        bool pressedThisFrame = false;
+        bool carrying = false;
+        (m_carried, m_carrying) = (m_carrying, m_carried);
+        m_carried.Clear();
+        bool hadCarried = m_carrying.Count > 0;
+        for (int i = 0; i < m_carrying.Count; i++) Route(m_carrying[i], ref pressedThisFrame, ref carrying);
+        m_carrying.Clear();
         var events = input.Events;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (!e.IsPointer || e.PointerButton != PointerButton.Left) continue;
-            if (e.Kind == InputEventKind.PointerDown) BeginPress(e.Position);
-            else
-            {
-                if (m_pressCanvas != null) UpdateHeld(e.Position);
-                EndPress(e.Position);
-            }
+            if (e.IsPointer && e.PointerButton == PointerButton.Left) Route(e, ref pressedThisFrame, ref carrying);
         }
 
-        if (m_pressCanvas != null && input.PointerDown) UpdateHeld(screen);
+        if (m_pressCanvas != null && input.PointerDown && !carrying) UpdateHeld(screen);
 
-        if (!input.PointerDown && !input.PointerPressed && !input.PointerReleased) PressStartedOverUi = false;
+        if (!input.PointerDown && !input.PointerPressed && !input.PointerReleased && !hadCarried && !carrying) PressStartedOverUi = false;
 
         if (input.ScrollDelta != 0) DeliverScroll(screen, input.ScrollDelta);
 
@@ -103,6 +126,26 @@ public sealed class UiInputSystem : IFrameSystem
         {
             if (!m_focused.IsActiveAndEnabled || !m_focused.IsFocused) m_focused = null;
             else m_focused.ProcessKeys(input);
+        }
+    }
+
+    private void Route(in InputEvent e, ref bool pressedThisFrame, ref bool carrying)
+    {
+        if (!carrying && e.Kind == InputEventKind.PointerUp && pressedThisFrame) carrying = true;
+        if (carrying)
+        {
+            m_carried.Add(e);
+            return;
+        }
+        if (e.Kind == InputEventKind.PointerDown)
+        {
+            BeginPress(e.Position);
+            pressedThisFrame = true;
+        }
+        else
+        {
+            if (m_pressCanvas != null) UpdateHeld(e.Position);
+            EndPress(e.Position);
         }
     }
 

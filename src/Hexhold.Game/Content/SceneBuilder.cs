@@ -29,6 +29,7 @@ public static class SceneBuilder
         public required SettingsMenuBuilder.Settings settingsMenu;
         public required EndScreensBuilder.Victory victory;
         public required EndScreensBuilder.Defeat defeat;
+        public required PauseMenuBuilder.Pause pause;
     }
 
     /// <summary>
@@ -121,6 +122,7 @@ public static class SceneBuilder
         // ---- End-of-match screens, then the covers over everything ----
         var victory = EndScreensBuilder.BuildVictory(ui, ui);
         var defeat = EndScreensBuilder.BuildDefeat(ui);
+        var pause = PauseMenuBuilder.Build(ui);
         var covers = MainMenuBuilder.BuildCovers(ui);
 
         // ---- The controller, made last so that every element has started before its start-up ----
@@ -179,6 +181,7 @@ public static class SceneBuilder
             c.m_phrasesHolder = hud.phrasesHolder;
             c.m_unitsPreviewController = unitsPreview;
             c.m_navigationAgent = agent;
+            c.m_pauseMenu = pause.menu;
         });
 
         // ---- Buttons ----
@@ -189,6 +192,18 @@ public static class SceneBuilder
         closeUnits.OnClick.AddListener(controller.OnCloseUnitsMenuButtonPressed);
         closeMap.OnClick.AddListener(controller.OnCloseMapMenuButtonPressed);
         closeUnlock.OnClick.AddListener(controller.OnCloseUnlockPopupButtonPressed);
+        PauseMenuBuilder.Wire(pause, controller);
+
+        // ---- Keys and gamepad: each screen's default button (Enter, Space, south) and back button (Escape, east, back) ----
+        ScreenButtons.Add(mainMenu.root, mainMenu.playButton, null);
+        ScreenButtons.Add(unitsMenuHider.SceneObject, closeUnits, closeUnits);
+        ScreenButtons.Add(mapMenuHider.SceneObject, closeMap, closeMap);
+        ScreenButtons.Add(settingsMenu.root, settingsMenu.closeButton, settingsMenu.closeButton);
+        ScreenButtons.Add(unlockHider.SceneObject, closeUnlock, closeUnlock);
+        ScreenButtons.Add(victory.menu.SceneObject, victory.collectButton, null);
+        ScreenButtons.Add(defeat.menu.SceneObject, defeat.continueButton, null);
+        ScreenButtons.Add(pause.panel, pause.resumeButton, pause.resumeButton);
+        ScreenKeys.For(world);
 
         return new MainScene
         {
@@ -205,6 +220,7 @@ public static class SceneBuilder
             settingsMenu = settingsMenu,
             victory = victory,
             defeat = defeat,
+            pause = pause,
         };
     }
 

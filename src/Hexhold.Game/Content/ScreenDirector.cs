@@ -14,7 +14,8 @@ namespace Hexhold.Game.Content;
 /// Game (20 s into a match, HUD in), Victory (the whole reveal down to the collect buttons),
 /// Coins (the collect button pressed: the coins burst out 0.35 s later, fan out for about 0.6 s
 /// and stream into the division bar), Defeat (entered from a running match, since no event of a
-/// match leads there).
+/// match leads there), Pause (the pause overlay opened at the moment the Game goal is reached).
+/// The director runs while the rules are held, so it sees the paused match too.
 /// </para>
 /// <para>
 /// A goal may name what it is about: "UnitsMenu:CLASS:SKIN" (or "UnitsMenu:CARD", 0–24) opens the
@@ -23,6 +24,7 @@ namespace Hexhold.Game.Content;
 /// ladder position (--map-node) the settings are put on it before the controller starts.
 /// </para>
 /// </summary>
+[RunsWhilePaused]
 public sealed class ScreenDirector : Behaviour
 {
     public enum Goal
@@ -37,6 +39,7 @@ public sealed class ScreenDirector : Behaviour
         Coins,
         Defeat,
         UnlockPopup,
+        Pause,
     }
 
     /// <summary>What a goal is about: a card of the units menu (−1 for none), or the look or biome (−1 for a look) of an unlock popup.</summary>
@@ -215,6 +218,7 @@ public sealed class ScreenDirector : Behaviour
                 break;
             case GameController.GameState.Game:
                 if (m_goal == Goal.Defeat && !c.IsStartTimerNow()) c.SetState(GameController.GameState.Defeat);
+                if (m_goal == Goal.Pause && !c.isPauseMenuOpen && GameShotReady(c)) c.OpenPauseMenu();
                 break;
             case GameController.GameState.Victory when m_goal == Goal.Victory:
             case GameController.GameState.Defeat:
@@ -245,6 +249,7 @@ public sealed class ScreenDirector : Behaviour
             case Goal.Victory:
             case Goal.Coins:
             case Goal.Defeat:
+            case Goal.Pause:
                 menu.playButton.Click();
                 break;
         }
@@ -260,9 +265,10 @@ public sealed class ScreenDirector : Behaviour
             case Goal.UnitsMenu: return state == GameController.GameState.UnitsMenu && Shown(c.m_unitsMenuHider) && CardSettled(c.m_unitsList, m_argument.card);
             case Goal.UnlockPopup: return m_popupOpened && state == GameController.GameState.UnlockPopup && Shown(c.m_unlockPopupHider);
             case Goal.MapMenu: return state == GameController.GameState.MapMenu && Shown(c.m_mapMenuHider);
-            case Goal.Game:
-                return state == GameController.GameState.Game && !c.IsStartTimerNow() && Shown(c.m_playerStatsHider)
-                    && c.gameTimer <= 120f - c_gameShotSeconds && CoverGone(c.m_loadingFade);
+            case Goal.Game: return state == GameController.GameState.Game && GameShotReady(c);
+            case Goal.Pause:
+                return state == GameController.GameState.Game && c.isPauseMenuOpen && Shown(c.m_pauseMenu?.m_panelHider)
+                    && (c.m_pauseMenu!.m_dimHider == null || c.m_pauseMenu.m_dimHider.hidingProgress <= 0f);
             case Goal.Victory:
                 if (state != GameController.GameState.Victory || !Shown(c.m_victoryMenu?.m_collectButtonHider)) return false;
                 var ad = c.m_victoryMenu!.m_adCollectButton;
@@ -273,6 +279,10 @@ public sealed class ScreenDirector : Behaviour
             default: return false;
         }
     }
+
+    /// <summary>The match <see cref="c_gameShotSeconds"/> on from "Go", with the HUD in and the loading cover gone.</summary>
+    private static bool GameShotReady(GameController c)
+        => !c.IsStartTimerNow() && Shown(c.m_playerStatsHider) && c.gameTimer <= 120f - c_gameShotSeconds && CoverGone(c.m_loadingFade);
 
     private static bool MenuReady(SceneBuilder.MainScene scene) => PlayerDriver.MenuReady(scene);
 

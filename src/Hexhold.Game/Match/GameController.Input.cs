@@ -7,12 +7,31 @@ public sealed partial class GameController
 
     private PlayerIntents? m_intents;
 
-    /// <summary>Each frame: the first touch (the held left button stands for it) steers; no touch ends the drag.</summary>
+    /// <summary>
+    /// Each frame: the held steering keys or the left stick head the player's squad toward their
+    /// direction, then the first touch (the held left button stands for it) turns it by its drag;
+    /// no touch ends the drag. Both may act in one frame, so mouse and keys mix.
+    /// </summary>
     private void ReadSteeringInput()
     {
         var intents = m_intents ??= PlayerIntents.For(World);
+        var direction = intents.SteerDirection;
+        if (direction != Vector2.Zero) SteerToward(direction);
         if (intents.TouchHeld) ProcessInput(intents.TouchPosition.X, intents.TouchPosition.Y);
         else m_touchSwipePosition = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Heads the player's squad toward a screen direction (x right, y up the screen): its target
+    /// direction becomes that direction on the ground, and its heading turns there at the squad's
+    /// own turn rate. The match camera looks along +z from behind the squad without turning, so up
+    /// the screen is +z and right is +x. Like every steering call it holds the squad's next enemy
+    /// search; with no key held the target stays where it was.
+    /// </summary>
+    public void SteerToward(Vector2 _screenDirection)
+    {
+        if (m_mySquadController == null || _screenDirection == Vector2.Zero || !float.IsFinite(_screenDirection.X) || !float.IsFinite(_screenDirection.Y)) return;
+        m_mySquadController.SetTargetDirection(Vector3.Normalize(new Vector3(_screenDirection.X, 0, _screenDirection.Y)));
     }
 
     /// <summary>

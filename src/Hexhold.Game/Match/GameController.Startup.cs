@@ -279,9 +279,19 @@ public sealed partial class GameController
         if (ReferenceEquals(m_registration.controller, this)) m_registration.controller = null;
     }
 
+    /// <summary>
+    /// The application pauses (the window lost the focus or was minimised) or resumes. A drag
+    /// ends either way. A pause during a match opens the pause overlay, which stays open after
+    /// the window comes back until the player resumes.
+    /// </summary>
     protected override void OnPause(bool paused)
     {
-        if (paused) return;
+        m_touchSwipePosition = Vector2.Zero;
+        if (paused)
+        {
+            OpenPauseMenu();
+            return;
+        }
         if (m_registration.firstTimeMainMenuInit && m_gameState == GameState.MainMenu) GoToMainMenu();
     }
 }

@@ -233,12 +233,16 @@ public sealed partial class GameController : Behaviour
 
     /// <summary>
     /// Changes the state: runs the new state's entry actions, then gives every screen element the
-    /// visibility of that state. Entering the current state again does nothing.
+    /// visibility of that state. Entering the current state again does nothing. Each change is
+    /// logged as "state: NAME"; leaving a paused match closes its pause overlay first.
     /// </summary>
     public void SetState(GameState _state)
     {
         if (_state == m_gameState) return;
+        // Whatever ends a match ends its pause too.
+        if (m_pauseMenuOpen) ClosePauseMenu();
         m_gameState = _state;
+        World.Log.Info("state: " + _state);
         RunEntryActions(_state);
         ApplyVisibility(VisibilityOf(_state));
 

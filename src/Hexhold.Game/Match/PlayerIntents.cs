@@ -11,6 +11,12 @@ namespace Hexhold.Game.Match;
 /// While a text field is being edited it takes the keys (<see cref="UiInputSystem.KeysTaken"/>):
 /// no key then steers, confirms, backs out or pauses. The pointer and the gamepad are not taken.
 /// </para>
+/// <para>
+/// The touch counts only from a press made while the window had the focus: losing the focus ends
+/// it, and a button still held when the focus comes back does nothing until it is pressed anew.
+/// A steering key tapped inside one frame steers for that frame. Enter or Space with Alt held is
+/// the window's own (Alt+Enter toggles fullscreen), not a confirm.
+/// </para>
 /// </summary>
 public sealed class PlayerIntents : IFrameSystem
 {
@@ -18,6 +24,7 @@ public sealed class PlayerIntents : IFrameSystem
     public const float c_stickDeadZone = 0.2f;
 
     private static readonly Key[] s_confirmKeys = { Key.Enter, Key.KeypadEnter, Key.Space };
+    private static readonly Key[] s_noKeys = { };
     private static readonly GamepadButton[] s_confirmButtons = { GamepadButton.South };
     private static readonly Key[] s_backKeys = { Key.Escape };
     private static readonly GamepadButton[] s_backButtons = { GamepadButton.East, GamepadButton.Back };
@@ -27,6 +34,8 @@ public sealed class PlayerIntents : IFrameSystem
     private readonly World m_world;
     private readonly UiInputSystem m_router;
     private bool m_touchHeld;
+    // A press was made since the focus was last lost, so the held button is a touch.
+    private bool m_touchArmed;
     private Vector2 m_touchPosition;
     private Vector2 m_keySteer;
     private Vector2 m_stickSteer;
@@ -88,18 +97,35 @@ public sealed class PlayerIntents : IFrameSystem
     /// <summary>A text field took this frame's keys; key intents are empty.</summary>
     public bool KeysTaken => m_keysTaken;
 
+    /// <summary>
+    /// Whether the held button counts as a touch (it was pressed since the focus was last lost):
+    /// the one thing the intents carry from frame to frame. A replay puts it back as the match
+    /// begins and works the frame's intents out again (<see cref="RefreshNow"/>).
+    /// </summary>
+    internal bool touchArmed
+    {
+        get => m_touchArmed;
+        set => m_touchArmed = value;
+    }
+
+    /// <summary>Works this frame's intents out again from its input.</summary>
+    internal void RefreshNow() => Refresh();
+
     private void Refresh()
     {
         var input = m_world.Input;
         m_keysTaken = m_router.KeysTaken;
 
-        m_touchHeld = input.TouchCount > 0;
+        if (!input.HasFocus) m_touchArmed = false;
+        else if (input.PointerPressed) m_touchArmed = true;
+        m_touchHeld = m_touchArmed && input.TouchCount > 0;
         m_touchPosition = input.PointerPosition;
 
         m_keySteer = m_keysTaken ? Vector2.Zero : KeyDirection(input);
         m_stickSteer = StickDirection(input.GamepadConnected ? input.LeftStick : Vector2.Zero);
 
-        m_confirm = AnyPressed(input, s_confirmKeys, s_confirmButtons);
+        bool alt = input.HeldDuringFrame(Key.LeftAlt) || input.HeldDuringFrame(Key.RightAlt);
+        m_confirm = AnyPressed(input, alt ? s_noKeys : s_confirmKeys, s_confirmButtons);
         m_back = AnyPressed(input, s_backKeys, s_backButtons);
         m_pause = AnyPressed(input, s_pauseKeys, s_pauseButtons);
     }
@@ -114,17 +140,23 @@ public sealed class PlayerIntents : IFrameSystem
         return false;
     }
 
-    /// <summary>Held steering keys as a screen direction of length 1 (two keys for a diagonal); zero when they cancel out or none is held.</summary>
+    /// <summary>
+    /// Held steering keys as a screen direction of length 1 (two keys for a diagonal); zero when
+    /// they cancel out or none is held. A key pressed in this frame counts as held in it, so a tap
+    /// shorter than a frame still steers for one.
+    /// </summary>
     public static Vector2 KeyDirection(InputState input)
     {
         float x = 0, y = 0;
-        if (input.IsDown(Key.D) || input.IsDown(Key.Right)) x += 1;
-        if (input.IsDown(Key.A) || input.IsDown(Key.Left)) x -= 1;
-        if (input.IsDown(Key.W) || input.IsDown(Key.Up)) y += 1;
-        if (input.IsDown(Key.S) || input.IsDown(Key.Down)) y -= 1;
+        if (Held(input, Key.D) || Held(input, Key.Right)) x += 1;
+        if (Held(input, Key.A) || Held(input, Key.Left)) x -= 1;
+        if (Held(input, Key.W) || Held(input, Key.Up)) y += 1;
+        if (Held(input, Key.S) || Held(input, Key.Down)) y -= 1;
         var v = new Vector2(x, y);
         return v == Vector2.Zero ? v : Vector2.Normalize(v);
     }
+
+    private static bool Held(InputState input, Key key) => input.IsDown(key) || input.WasPressed(key);
 
     /// <summary>A stick's direction of length 1, or zero inside the dead zone.</summary>
     public static Vector2 StickDirection(Vector2 stick)

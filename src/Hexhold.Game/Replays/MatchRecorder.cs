@@ -176,6 +176,7 @@ public sealed class MatchRecorder : IFrameObserver, IDisposable
             StartUnitsOverride = controller.m_startUnitsOverride,
             Autopilot = PlayerAutopilot.IsPresent(world),
             TouchSwipePosition = controller.m_touchSwipePosition,
+            TouchArmed = PlayerIntents.For(world).touchArmed,
             StatsTimer = controller.m_updateGameStatsTimer,
         };
         start.Measurements.AddRange(m_measurer.All);

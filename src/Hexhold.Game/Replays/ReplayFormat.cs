@@ -28,8 +28,8 @@ public static class ReplayFormat
 /// What a match starts from, taken as it begins: the game and its floating-point profile, the
 /// seed and both random sources, the clocks and step accumulator at the start of the frame the
 /// match began in, the day, the saved progress (the bytes Settings.json would hold), the level,
-/// the start units, whether a bot drove the player's squad, the steering the controller carried
-/// over, and the text measurements the run had made (the UI lays out with them).
+/// the start units, whether a bot drove the player's squad, the steering the controller and the
+/// intents carried over, and the text measurements the run had made (the UI lays out with them).
 /// </summary>
 public sealed class MatchStart
 {
@@ -50,6 +50,7 @@ public sealed class MatchStart
     public int? StartUnitsOverride;
     public bool Autopilot;
     public Vector2 TouchSwipePosition;
+    public bool TouchArmed;
     public float StatsTimer;
     public readonly List<TextMeasurement> Measurements = new();
 
@@ -78,6 +79,7 @@ public sealed class MatchStart
         w.Bool(Autopilot);
         w.Single(TouchSwipePosition.X);
         w.Single(TouchSwipePosition.Y);
+        w.Bool(TouchArmed);
         w.Single(StatsTimer);
         w.VarUInt((ulong)Measurements.Count);
         foreach (var m in Measurements) m.Write(w);
@@ -117,6 +119,7 @@ public sealed class MatchStart
         Autopilot = r.Bool();
         float x = r.Single();
         TouchSwipePosition = new Vector2(x, r.Single());
+        TouchArmed = r.Bool();
         StatsTimer = r.Single();
         int n = r.Count(TextMeasurement.MaxCount);
         for (int i = 0; i < n; i++) Measurements.Add(TextMeasurement.Read(r));

@@ -15,7 +15,7 @@ public sealed record ReplayDivergence(int Frame, double Seconds, string Detail)
 /// main scene built on the recorded progress, the main menu, PLAY, the loading screen held at
 /// the match's door. Then the recorded state is put back: the clocks and step accumulator
 /// before the first frame, and, as the match begins, the random sources, the saved progress,
-/// the level and start units and the steering the controller carried over. From there each
+/// the level and start units and the steering the controller and the intents carried over. From there each
 /// <see cref="Step"/> plays one recorded frame with its frame time and input and compares: the
 /// random draws of every frame and the hash at every checkpoint. Nothing else runs the match:
 /// a bot driver is added only when the recording had one.
@@ -141,6 +141,10 @@ public sealed class ReplayPlayer
         if (SettingsJson.TryRead(Encoding.UTF8.GetString(start.Settings), out var recorded, out _))
             SettingsManager.instance.settings.CopyFrom(recorded);
         controller.m_touchSwipePosition = start.TouchSwipePosition;
+        // The intents of this frame were worked out with the approach's history; again with the recording's.
+        var intents = PlayerIntents.For(m_world);
+        intents.touchArmed = start.TouchArmed;
+        intents.RefreshNow();
         controller.m_updateGameStatsTimer = start.StatsTimer;
         m_started = true;
         m_origin = m_world.Clock.Time;

@@ -11,7 +11,12 @@ namespace Hexhold.Game.Services;
 /// match controller's state into a <see cref="Scene"/> and picks the music per scene: the calm
 /// loop for the menus and the results, the lively loop during a match, a short sting on
 /// reaching the results. Opening the unlock popup chimes.
+/// <para>
+/// It runs while the rules are held, so the pause overlay's switches are heard at once; the
+/// sound effects stop with the rules, since only the rules raise them.
+/// </para>
 /// </summary>
+[RunsWhilePaused]
 public sealed class GameAudio : Behaviour
 {
     /// <summary>What the game is showing, as far as sound is concerned.</summary>

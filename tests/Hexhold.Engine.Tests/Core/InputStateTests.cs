@@ -207,6 +207,7 @@ public sealed class InputStateTests : IDisposable
                 () => input.Release(centre + new Vector2(30, 300)).Press(centre - new Vector2(0, 300)),
                 () => input.Release(centre),
                 () => input.Screen(new Vector2(1440, 2560)).Click(2 * centre),
+                () => { }, // the frame the UI takes the last quick click's release in
             };
             foreach (var g in gestures)
             {

@@ -37,7 +37,8 @@ public class CanvasLayoutTests
         kit.Canvas.MatchHeight = 1;
         kit.Frame();
 
-        new ScriptedInput(kit.World).Screen(new Vector2(1000, 1280)).Click(new Vector2(950, 1230)).Frame();
+        // The press lands in the frame of the resize; the quick click's release follows in the next.
+        new ScriptedInput(kit.World).Screen(new Vector2(1000, 1280)).Click(new Vector2(950, 1230)).Frames(2);
 
         Assert.Equal(1, clicks);
     }

@@ -117,8 +117,13 @@ public sealed class RulesPauseTests
                 input.FrameSeconds = 0.02f;
                 input.Focus(true).Frame();
                 Assert.False(world.Paused);
+                // The pause overlay the lost focus opened holds the match until the player resumes.
+                Assert.True(c.isPauseMenuOpen);
+                Assert.True(world.RulesPaused);
+                input.TapKey(Key.Escape).Frame();
+                Assert.False(c.isPauseMenuOpen);
             }
-            else input.Frame();
+            input.Frame();
             input.Frames(600);
             var sb = new StringBuilder();
             foreach (var kind in new[] { "units", "squads", "bots", "castles", "blows", "match timers" }) sb.Append(Signature(kind, world, c)).Append('\n');

@@ -27,75 +27,96 @@ internal static class ReplayTestKit
 
     /// <summary>
     /// Plays one match the way a window does: uneven frame times, the player's drags steering the
-    /// squad, a spell without focus (the rules pause), a turn to landscape and back. PLAY is pressed
-    /// between frames, as the headless runner does. Returns the run's recording and the latest-match file.
+    /// squad (one begun on the loading screen), a spell without focus (which opens the pause
+    /// overlay, left again by a click on RESUME), Escape for the overlay and RESUME again, a turn to
+    /// landscape and back. PLAY is pressed between frames, as the headless runner does. With
+    /// <paramref name="giveUpAfter"/> the player gives up (a click on GIVE UP) after that much
+    /// match time. Returns the run's recording and the latest-match file.
     /// </summary>
-    public static (byte[] Run, byte[] LastMatch) RecordPlayedByHand(ulong seed, ITextMeasurer? measurer = null)
+    public static (byte[] Run, byte[] LastMatch) RecordPlayedByHand(ulong seed, ITextMeasurer? measurer = null, float? giveUpAfter = null)
     {
         using var test = new TestWorld(seed);
         var world = test.World;
         var file = Path.Combine(test.DataDirectory, "run.hxr");
         var last = Path.Combine(test.DataDirectory, "last.hxr");
-        using (var recorder = MatchRecorder.Attach(world, file, last))
+        using (MatchRecorder.Attach(world, file, last))
+        {
+            if (measurer != null) world.TextMeasurer = measurer;
+            VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(20000).AddHours(12);
+            var scene = SceneBuilder.Build();
+            var c = scene.controller;
+            var input = new ScriptedInput(world);
+            var rng = new Rng(seed ^ 0xC0FFEE);
+            float matchSeconds = 0, dragLeft = 0, unfocusedLeft = 0, pausedFor = 0;
+            var pointer = new Vector2(360, 640);
+            bool resized = false, turnedBack = false, unfocused = false, escaped = false;
+            Vector2 Centre(Button button) => ((UiRect)button.Transform).WorldRect.Center * scene.canvas.ScaleFactor;
+            for (int frame = 0; frame < 40_000; frame++)
             {
-                if (measurer != null) world.TextMeasurer = measurer;
-                VisitCalendar.instance.localNow = static () => new DateTime(1970, 1, 1).AddDays(20000).AddHours(12);
-                var scene = SceneBuilder.Build();
-                var c = scene.controller;
-                var input = new ScriptedInput(world);
-                var rng = new Rng(seed ^ 0xC0FFEE);
-                float matchSeconds = 0, dragLeft = 0, unfocusedLeft = 0;
-                var pointer = new Vector2(360, 640);
-                bool resized = false, turnedBack = false;
-                for (int frame = 0; frame < 40_000; frame++)
-                {
-                    var state = c.GetGameState();
-                    if (state == GameController.GameState.UnlockPopup) c.OnCloseUnlockPopupButtonPressed();
-                    if (state == GameController.GameState.MainMenu && PlayerDriver.MenuReady(scene)) c.OnPlayButtonPressed();
-                    if (state == GameController.GameState.Victory) break;
+                var state = c.GetGameState();
+                if (state == GameController.GameState.UnlockPopup) c.OnCloseUnlockPopupButtonPressed();
+                if (state == GameController.GameState.MainMenu && PlayerDriver.MenuReady(scene)) c.OnPlayButtonPressed();
+                if (state is GameController.GameState.Victory or GameController.GameState.Defeat) break;
 
-                    float dt = rng.Range(0, 10) == 0 ? rng.Range(0.03f, 0.09f) : rng.Range(0.012f, 0.021f);
-                    if (state == GameController.GameState.GameLoading && dragLeft <= 0)
-                    {
-                        // A drag begun on the loading screen goes on into the match: its first frame already turns the squad.
-                        input.Press(pointer);
-                        dragLeft = 3f;
-                    }
-                    if (state is GameController.GameState.GameLoading or GameController.GameState.Game && dragLeft > 0)
-                    {
-                        pointer += new Vector2(rng.Range(-12f, 12f), rng.Range(-8f, 8f));
-                        input.MoveTo(pointer);
-                        if ((dragLeft -= dt) <= 0) input.Release(pointer);
-                    }
-                    if (state == GameController.GameState.Game)
-                    {
-                        matchSeconds += dt;
-                        if (unfocusedLeft > 0 && (unfocusedLeft -= dt) <= 0) input.Focus(true);
-                        else if (unfocusedLeft <= 0 && rng.Range(0, 900) == 0)
-                        {
-                            unfocusedLeft = 1.5f;
-                            input.Focus(false);
-                        }
-                        if (!resized && matchSeconds > 30)
-                        {
-                            resized = true;
-                            input.Screen(new Vector2(1280, 720));
-                        }
-                        if (resized && !turnedBack && matchSeconds > 45)
-                        {
-                            turnedBack = true;
-                            input.Screen(new Vector2(720, 1280));
-                        }
-                        if (dragLeft <= 0 && rng.Range(0, 40) == 0)
-                        {
-                            pointer = new Vector2(rng.Range(100, 620), rng.Range(200, 1000));
-                            input.Press(pointer);
-                            dragLeft = rng.Range(0.2f, 1.2f);
-                        }
-                    }
-                    world.Advance(dt, input);
+                float dt = rng.Range(0, 10) == 0 ? rng.Range(0.03f, 0.09f) : rng.Range(0.012f, 0.021f);
+                if (state == GameController.GameState.GameLoading && dragLeft <= 0)
+                {
+                    // A drag begun on the loading screen goes on into the match: its first frame already turns the squad.
+                    input.Press(pointer);
+                    dragLeft = 3f;
                 }
+                if (state is GameController.GameState.GameLoading or GameController.GameState.Game && dragLeft > 0 && !c.isPauseMenuOpen)
+                {
+                    pointer += new Vector2(rng.Range(-12f, 12f), rng.Range(-8f, 8f));
+                    input.MoveTo(pointer);
+                    if ((dragLeft -= dt) <= 0) input.Release(pointer);
+                }
+                if (state == GameController.GameState.Game)
+                {
+                    matchSeconds += dt;
+                    if (c.isPauseMenuOpen)
+                    {
+                        // The overlay is up: a second later the player clicks RESUME, or GIVE UP when it is time.
+                        dragLeft = 0;
+                        if ((pausedFor += dt) > 1f && unfocusedLeft <= 0)
+                        {
+                            bool giveUp = giveUpAfter is { } g && matchSeconds > g;
+                            input.Click(Centre(giveUp ? scene.pause.giveUpButton : scene.pause.resumeButton));
+                            pausedFor = 0;
+                        }
+                    }
+                    else if (!unfocused && matchSeconds > 20)
+                    {
+                        unfocused = true;
+                        unfocusedLeft = 1.5f;
+                        input.Focus(false);
+                    }
+                    else if ((!escaped && matchSeconds > 70) || (giveUpAfter is { } g && matchSeconds > g))
+                    {
+                        escaped = true;
+                        input.TapKey(Key.Escape);
+                    }
+                    else if (dragLeft <= 0 && rng.Range(0, 40) == 0)
+                    {
+                        pointer = new Vector2(rng.Range(100, 620), rng.Range(200, 1000));
+                        input.Press(pointer);
+                        dragLeft = rng.Range(0.2f, 1.2f);
+                    }
+                    if (unfocusedLeft > 0 && (unfocusedLeft -= dt) <= 0) input.Focus(true);
+                    if (!resized && matchSeconds > 30)
+                    {
+                        resized = true;
+                        input.Screen(new Vector2(1280, 720));
+                    }
+                    if (resized && !turnedBack && matchSeconds > 45)
+                    {
+                        turnedBack = true;
+                        input.Screen(new Vector2(720, 1280));
+                    }
+                }
+                world.Advance(dt, input);
             }
+        }
         return (File.ReadAllBytes(file), File.ReadAllBytes(last));
     }
 

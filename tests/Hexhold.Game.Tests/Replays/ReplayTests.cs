@@ -48,6 +48,8 @@ public sealed class ReplayTests
         Assert.Contains(match.Frames, f => !f.Input.Frame.HasFocus);
         Assert.Contains(match.Frames, f => f.Input.Frame.ScreenSize == new Vector2(1280, 720));
         Assert.True(match.Frames.Count(f => f.Input.Events.Count > 0) > 20);
+        Assert.Contains(match.Frames, f => f.Input.Events.Contains(new InputEvent(InputEventKind.KeyDown, (byte)Key.Escape, Vector2.Zero)));
+        Assert.Equal(GameController.GameState.Victory, match.End!.State);
         Assert.NotEqual(Vector2.Zero, match.Start.TouchSwipePosition);
         Assert.NotEqual(0u, match.Frames[0].Input.Frame.PointerButtonsHeld);
         Assert.Equal(run, last);
@@ -70,6 +72,20 @@ public sealed class ReplayTests
         while (player.Step()) { }
         Assert.NotNull(player.Divergence);
         Assert.InRange(player.Divergence!.Frame, press, match.Frames.Count - 1);
+    }
+
+    [Fact]
+    public void A_match_given_up_on_the_pause_overlay_replays_to_the_same_defeat()
+    {
+        var (run, _) = ReplayTestKit.RecordPlayedByHand(seed: 9, giveUpAfter: 50f);
+        var match = ReplayTestKit.Load(run).Matches[0];
+        Assert.Equal(GameController.GameState.Defeat, match.End!.State);
+        Assert.InRange(match.Frames.Count, 2000, 5000);
+
+        var (code, output, error) = ReplayTestKit.Verify(run);
+
+        Assert.True(code == 0, output + error);
+        Assert.Equal(match.End.ResultLine, Lines(output)[0]);
     }
 
     [Theory]

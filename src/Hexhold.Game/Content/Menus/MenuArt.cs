@@ -32,6 +32,7 @@ public static class MenuArt
     public const string c_skull = c_path + "Skull";
     public const string c_pencil = c_path + "Pencil";
     public const string c_rays = c_path + "Rays";
+    public const string c_whiteFlag = c_path + "WhiteFlag";
 
     /// <summary>Nine-slice border, in pixels, of the line plate and the highlight frame.</summary>
     public const int c_plateBorder = 24;
@@ -64,6 +65,7 @@ public static class MenuArt
         Add(resources, c_skull, () => Skull(96));
         Add(resources, c_pencil, () => Pencil(64));
         Add(resources, c_rays, () => Rays(256));
+        Add(resources, c_whiteFlag, () => WhiteFlag(128));
     }
 
     private static void Add(ResourceLibrary resources, string path, Func<Texture> paint)
@@ -501,6 +503,21 @@ public static class MenuArt
             p.Polygon(new Color(1f, 0.86f, 0.4f, 0.13f), V(0.5f, 0.5f), Polar(a - w, 0.5f), Polar(a + w, 0.5f));
         }
         p.Circle(new Color(1f, 0.9f, 0.55f, 0.25f), 0.5f, 0.5f, 0.18f);
+        return p.ToTexture();
+    }
+
+    /// <summary>A white flag on a pole, for giving a match up.</summary>
+    public static Texture WhiteFlag(int size)
+    {
+        var p = new PixelPainter(size, size, "WhiteFlag");
+        Stroke(p, s_ink, V(0.24f, 0.06f), V(0.24f, 0.95f), 0.11f);
+        Stroke(p, Color.Hex("#C99A5A"), V(0.24f, 0.09f), V(0.24f, 0.92f), 0.06f);
+        p.Circle(s_ink, 0.24f, 0.08f, 0.07f);
+        p.Circle(s_gold, 0.24f, 0.08f, 0.045f);
+        p.Polygon(s_ink, V(0.28f, 0.13f), V(0.5f, 0.1f), V(0.7f, 0.16f), V(0.92f, 0.12f), V(0.84f, 0.34f), V(0.92f, 0.56f),
+            V(0.7f, 0.6f), V(0.5f, 0.54f), V(0.28f, 0.58f));
+        p.Polygon(Color.White, V(0.31f, 0.18f), V(0.5f, 0.15f), V(0.7f, 0.21f), V(0.85f, 0.18f), V(0.79f, 0.34f), V(0.85f, 0.51f),
+            V(0.7f, 0.55f), V(0.5f, 0.49f), V(0.31f, 0.53f));
         return p.ToTexture();
     }
 }

@@ -56,7 +56,7 @@ public static class SettingsMenuBuilder
         => settings.closeButton.OnClick.AddListener(controller.OnCloseSettingsMenuButtonPressed);
 
     /// <summary>A wide switch: the option's icon in a round well, its name, and the "off" slash over the icon.</summary>
-    private static (Button button, Image offMark) Switch(Transform parent, string name, string caption, string icon, float y)
+    internal static (Button button, Image offMark) Switch(Transform parent, string name, string caption, string icon, float y)
     {
         var button = UiKit.Button(parent, name, null, new Vector2(0, y), new Vector2(480, 120), MenuStyle.s_buttonBlue);
         MenuStyle.Shine(button.SceneObject.GetComponent<Image>()!);
