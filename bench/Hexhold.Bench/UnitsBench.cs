@@ -15,7 +15,7 @@ namespace Hexhold.Bench;
 /// Squads, units, bot drivers and capture points alone (the match controller is present but
 /// idle): six bot-driven squads on a field with neutral peasants and castles, 120 s of match
 /// time at 0.02 s per frame. "normal" has 6 × 20 squad units and 120 neutrals; "stress" has
-/// 6 × 127 and 40 neutrals (about 800 units). Goals: 500× and 60× real time, under 1 KB per frame.
+/// 6 × 127 and 40 neutrals (about 800 units). Goals: 1,000× and 500× real time, 0 bytes per frame.
 /// </summary>
 public sealed class UnitsBench : IBenchmark
 {
@@ -38,8 +38,8 @@ public sealed class UnitsBench : IBenchmark
         int ri = Array.IndexOf(args, "--repeat");
         if (ri >= 0 && ri + 1 < args.Length && int.TryParse(args[ri + 1], out var r)) repeat = System.Math.Max(1, r);
         for (int i = 0; i < repeat; i++) RunScenario("warm-up", 20, 120, 0, quiet: true);
-        if (!onlyStress) ok &= RunScenario("normal", 20, 120, 500);
-        if (!onlyNormal) ok &= RunScenario("stress", 127, 40, 60);
+        if (!onlyStress) ok &= RunScenario("normal", 20, 120, 1000);
+        if (!onlyNormal) ok &= RunScenario("stress", 127, 40, 500);
         return ok;
     }
 
@@ -74,9 +74,10 @@ public sealed class UnitsBench : IBenchmark
         int kills = 0;
         foreach (var s in controller.squadControllers) kills += s.killsCount;
         Console.WriteLine($"[{name}] units at start {unitsPerSquad * 6 + neutrals}, peak active {peakUnits}, kills {kills}");
-        Console.WriteLine($"[{name}] {measured} frames in {elapsed * 1000:0} ms: {factor:0}x real time (goal {goalFactor}x), {elapsed * 1e6 / measured:0.0} us per frame");
-        Console.WriteLine($"[{name}] allocated {allocated} bytes, {perFrame:0.#} per frame (goal < 1024); gen-0 collections {GC.CollectionCount(0) - gen0Before}");
-        return factor >= goalFactor && perFrame < 1024;
+        bool fast = factor >= goalFactor, clean = allocated == 0;
+        Console.WriteLine($"[{name}] {measured} frames in {elapsed * 1000:0} ms: {factor:0}x real time (goal {goalFactor}x) {(fast ? "met" : "missed")}, {elapsed * 1e6 / measured:0.0} us per frame");
+        Console.WriteLine($"[{name}] allocated {allocated} bytes, {perFrame:0.#} per frame (goal 0) {(clean ? "met" : "missed")}; gen-0 collections {GC.CollectionCount(0) - gen0Before}");
+        return fast && clean;
     }
 
     private static int CountActive(GameController controller)

@@ -13,6 +13,8 @@ public sealed class FrameRateReport
     private readonly List<double> m_frameTimes = new(DesktopOptions.FpsReportFrames);
     private double m_measureStart;
     private long m_allocatedAtStart;
+    /// <summary>Taken at the end of every measured frame, so the report's own printing is not counted.</summary>
+    private long m_allocatedAtEnd;
     private long m_advanceTicks;
     private long m_drawTicks;
     private long m_presentTicks;
@@ -35,6 +37,7 @@ public sealed class FrameRateReport
             m_advanceTicks += beforeDraw - beforeAdvance;
             m_drawTicks += beforePresent - beforeDraw;
             m_presentTicks += Stopwatch.GetTimestamp() - beforePresent;
+            m_allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -57,8 +60,9 @@ public sealed class FrameRateReport
                 $"fps-report: {fps:0.0} fps average over {count} frames ({1000 / fps:0.00} ms per frame, 95th percentile {p95 * 1000:0.00} ms, slowest {slowest * 1000:0.00} ms) at {width}x{height}; {renderer.LastMeshCalls} mesh draw calls, {renderer.LastMeshParts} mesh parts, {renderer.LastMeshTriangles} triangles."));
         }
         double n = Math.Max(1, count) * Stopwatch.Frequency / 1000.0;
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - m_allocatedAtStart) / Math.Max(1, count);
+        long total = count == 0 ? 0 : m_allocatedAtEnd - m_allocatedAtStart;
+        double allocated = total / (double)Math.Max(1, count);
         Console.WriteLine(FormattableString.Invariant(
-            $"fps-report: per frame {m_advanceTicks / n:0.00} ms in the world, {m_drawTicks / n:0.00} ms issuing draws, {m_presentTicks / n:0.00} ms finishing and presenting; {allocated} bytes allocated."));
+            $"fps-report: per frame {m_advanceTicks / n:0.00} ms in the world, {m_drawTicks / n:0.00} ms issuing draws, {m_presentTicks / n:0.00} ms finishing and presenting; {allocated:0.#} bytes allocated (goal 0) {(total == 0 ? "met" : "missed")}."));
     }
 }

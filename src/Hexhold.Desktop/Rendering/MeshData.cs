@@ -26,6 +26,25 @@ public sealed class MeshData
     public int TriangleCount => Indices.Length / 3;
 
     private uint[]? m_packedColors;
+    private Vector4[]? m_facePlanes;
+
+    /// <summary>
+    /// One plane per triangle (xyz along its front, w so that a point on the triangle gives zero),
+    /// made on first use: a viewer is in front of the triangle where the plane is positive.
+    /// </summary>
+    public Vector4[] FacePlanes => m_facePlanes ??= MakeFacePlanes(Positions, Indices);
+
+    private static Vector4[] MakeFacePlanes(Vector3[] positions, ushort[] indices)
+    {
+        var planes = new Vector4[indices.Length / 3];
+        for (int t = 0; t < planes.Length; t++)
+        {
+            var a = positions[indices[t * 3]];
+            var n = Vector3.Cross(positions[indices[t * 3 + 1]] - a, positions[indices[t * 3 + 2]] - a);
+            planes[t] = new Vector4(n, -Vector3.Dot(n, a));
+        }
+        return planes;
+    }
 
     /// <summary>Vertex colours as RGBA bytes in one word each (white without colours), made on first use.</summary>
     public uint[] PackedColors => m_packedColors ??= PackColors(Colors, Positions.Length);

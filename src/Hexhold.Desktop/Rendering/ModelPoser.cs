@@ -12,48 +12,69 @@ namespace Hexhold.Desktop.Rendering;
 /// </summary>
 public sealed class ModelPoser
 {
-    private const int c_forgetAfterFrames = 600;
+    /// <summary>Parts find their model again after this many frames, since pooled models are re-parented now and then.</summary>
+    public const int RefindAfterFrames = 600;
 
-    private readonly Dictionary<MeshRenderer, Animator?> m_owners = new();
-    private readonly Dictionary<Animator, (long Frame, Matrix4x4 Delta)> m_deltas = new();
+    /// <summary>One model's pose, worked out once a frame and shared by all its parts.</summary>
+    public sealed class ModelPose
+    {
+        public ModelPose(Animator animator) => Animator = animator;
+
+        public Animator Animator { get; }
+        /// <summary>The frame the pose was last worked out in.</summary>
+        public long Frame { get; set; } = -1;
+        /// <summary>The frame a part last asked for it.</summary>
+        public long LastUsed { get; set; }
+        public bool Identity { get; set; }
+        public Matrix4x4 Delta { get; set; }
+    }
+
+    private readonly Dictionary<Animator, ModelPose> m_poses = new();
+    private readonly List<Animator> m_unused = new(1024);
     private long m_frame;
+
+    public long Frame => m_frame;
 
     public void BeginFrame()
     {
         m_frame++;
-        // Models are pooled and re-parented now and then; forgetting keeps the lookups fresh.
-        if (m_frame % c_forgetAfterFrames == 0)
+        if (m_frame % RefindAfterFrames != 0) return;
+        // Poses nothing drew for a while are let go (their models are gone or hidden); parts
+        // still holding one keep using it until they look again.
+        foreach (var kv in m_poses)
+            if (m_frame - kv.Value.LastUsed > RefindAfterFrames) m_unused.Add(kv.Key);
+        for (int i = 0; i < m_unused.Count; i++) m_poses.Remove(m_unused[i]);
+        m_unused.Clear();
+    }
+
+    /// <summary>The pose of the model a renderer belongs to (the nearest animator above it), or null when it has none.</summary>
+    public ModelPose? Find(MeshRenderer renderer)
+    {
+        for (Transform? t = renderer.Transform; t != null; t = t.Parent)
         {
-            m_owners.Clear();
-            m_deltas.Clear();
+            var a = t.SceneObject.GetComponent<Animator>();
+            if (a == null) continue;
+            if (!m_poses.TryGetValue(a, out var pose)) m_poses[a] = pose = new ModelPose(a) { LastUsed = m_frame };
+            return pose;
         }
+        return null;
     }
 
     /// <summary>The renderer's world matrix with its model's pose applied.</summary>
-    public Matrix4x4 Posed(MeshRenderer renderer, in Matrix4x4 world)
+    public Matrix4x4 Posed(ModelPose? pose, in Matrix4x4 world)
     {
-        if (!m_owners.TryGetValue(renderer, out var animator))
+        if (pose == null) return world;
+        pose.LastUsed = m_frame;
+        var animator = pose.Animator;
+        if (!animator.IsActiveAndEnabled || animator.CurrentClip == null) return world;
+        if (pose.Frame != m_frame)
         {
-            animator = FindAnimator(renderer.Transform);
-            m_owners[renderer] = animator;
+            pose.Frame = m_frame;
+            var delta = Delta(animator);
+            pose.Identity = delta.IsIdentity;
+            pose.Delta = delta;
         }
-        if (animator == null || !animator.IsActiveAndEnabled || animator.CurrentClip == null) return world;
-        if (!m_deltas.TryGetValue(animator, out var d) || d.Frame != m_frame)
-        {
-            d = (m_frame, Delta(animator));
-            m_deltas[animator] = d;
-        }
-        return world * d.Delta;
-    }
-
-    private static Animator? FindAnimator(Transform? t)
-    {
-        for (; t != null; t = t.Parent)
-        {
-            var a = t.SceneObject.GetComponent<Animator>();
-            if (a != null) return a;
-        }
-        return null;
+        return pose.Identity ? world : world * pose.Delta;
     }
 
     /// <summary>The pose as a world-space matrix: into the model's space, pose, and back.</summary>

@@ -15,7 +15,10 @@ public static class PartDetail
     /// <summary>No draw: the whole part covers less than this radius in pixels.</summary>
     public const float SkipPixels = 0.6f;
     /// <summary>Round-section radii (pixels) from which levels 0, 1, 2 and 3 of <see cref="PrimitiveGeometry.Details"/> are used; below the last, the coarsest.</summary>
-    public static readonly ImmutableArray<float> LevelPixels = [28f, 12f, 5f, 2.5f];
+    public static readonly ImmutableArray<float> LevelPixels = [28f, 12f, 7f, 5f];
+
+    /// <summary>From this level on (round sections under 7 pixels) a glossy part's highlight is worked out per vertex.</summary>
+    public const int VertexGlossLevel = 3;
 
     /// <summary>The level for a round section of this many pixels (0 finest).</summary>
     public static int Level(float roundPixels)

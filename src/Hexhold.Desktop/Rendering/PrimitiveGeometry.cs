@@ -13,7 +13,7 @@ namespace Hexhold.Desktop.Rendering;
 public static class PrimitiveGeometry
 {
     /// <summary>Levels of detail: sides round and sphere rings, finest first (small on screen uses coarser).</summary>
-    public static readonly ImmutableArray<(int Sides, int Rings)> Details = [(12, 8), (8, 6), (6, 4), (5, 4), (4, 2)];
+    public static readonly ImmutableArray<(int Sides, int Rings)> Details = [(12, 8), (8, 6), (6, 4), (5, 3), (4, 2)];
     /// <summary>Inner radius of the ring as a fraction of its outer radius.</summary>
     public const float RingInner = 0.78f;
 
@@ -150,17 +150,17 @@ public static class PrimitiveGeometry
         }
     }
 
+    /// <summary>A flat round cap as a fan from its first rim point: no centre vertex, two triangles fewer than sides.</summary>
     private static void Cap(Builder b, int sides, float y, float radius, Vector3 normal)
     {
-        int centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         int first = b.P.Count;
-        for (int s = 0; s <= sides; s++)
+        for (int s = 0; s < sides; s++)
         {
             float a = 2 * MathF.PI * s / sides;
             var p = new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius);
             b.Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
         }
-        for (int s = 0; s < sides; s++) b.Triangle(centre, first + s, first + s + 1, normal);
+        for (int s = 1; s < sides - 1; s++) b.Triangle(first, first + s, first + s + 1, normal);
     }
 
     private static MeshData Cylinder(int sides)

@@ -74,6 +74,23 @@ public static class RenderMath
         return true;
     }
 
+    /// <summary>
+    /// A homogeneous world point (w = 1) or direction (w = 0) in the local space of an affine
+    /// row-vector transform, scaled by the absolute value of its determinant: the sign of a
+    /// local plane's value there is the sign at the true point, with no matrix inverse needed.
+    /// </summary>
+    public static Vector4 EyeInLocal(in Matrix4x4 m, Vector4 eye)
+    {
+        var r1 = new Vector3(m.M11, m.M12, m.M13);
+        var r2 = new Vector3(m.M21, m.M22, m.M23);
+        var r3 = new Vector3(m.M31, m.M32, m.M33);
+        var c1 = Vector3.Cross(r2, r3);
+        float det = Vector3.Dot(r1, c1);
+        var d = new Vector3(eye.X, eye.Y, eye.Z) - eye.W * new Vector3(m.M41, m.M42, m.M43);
+        var local = new Vector4(Vector3.Dot(d, c1), Vector3.Dot(d, Vector3.Cross(r3, r1)), Vector3.Dot(d, Vector3.Cross(r1, r2)), eye.W * det);
+        return det < 0 ? -local : local;
+    }
+
     /// <summary>The largest axis scale of a transform (for bounding spheres).</summary>
     public static float MaxScale(in Matrix4x4 m)
     {

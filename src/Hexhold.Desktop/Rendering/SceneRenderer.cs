@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Hexhold.Desktop.Fonts;
 using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
@@ -86,12 +85,12 @@ public sealed class SceneRenderer : IDisposable
         bool offscreen = cam.TargetTexture != null;
         if (offscreen)
         {
-            target = m_textures.GetTarget(cam.TargetTexture!);
+            target = m_textures.TargetForWriting(cam.TargetTexture!);
             w = target.Texture.Width;
             h = target.Texture.Height;
             Raylib.BeginTextureMode(target);
         }
-        Clear(cam, w, h);
+        Clear(cam);
         Rlgl.DrawRenderBatchActive();
 
         var view = RenderMath.ViewMatrix(cam);
@@ -102,7 +101,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        m_meshPass.Draw(world, cam, view * projection);
+        m_meshPass.DrawOpaque(world, cam, view * projection);
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSkyBehind(cam, w, h);
+            Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
+            Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
+        }
+        m_meshPass.DrawBlended();
         LastMeshCalls += m_meshPass.LastCalls;
         LastMeshParts += m_meshPass.LastParts;
         LastMeshTriangles += m_meshPass.LastTriangles;
@@ -126,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void Clear(Camera cam, int w, int h)
+    private void Clear(Camera cam)
     {
         switch (cam.Clear)
         {
@@ -139,11 +145,41 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(Quads.ToRaylib(cam.ClearColor));
                 return;
         }
+        // The sky itself is drawn behind the opaque parts (see DrawSkyBehind).
+        Raylib.ClearBackground(Quads.ToRaylib(SkyColours(cam).Horizon));
+    }
+
+    /// <summary>
+    /// The sky's gradient at the far end of the depth range, drawn after the opaque parts: only
+    /// pixels nothing covers pass the depth test, so software GL shades just the sky that shows.
+    /// </summary>
+    private static void DrawSkyBehind(Camera cam, int w, int h)
+    {
         var (top, horizon) = SkyColours(cam);
-        Raylib.ClearBackground(Quads.ToRaylib(horizon));
+        var t = Quads.ToRaylib(top);
+        var b = Quads.ToRaylib(horizon);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawRectangleGradientV(0, 0, w, h, Quads.ToRaylib(top), Quads.ToRaylib(horizon));
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthMask();
+        // z = -1 is the far plane of this projection: depth 1, the cleared value, which passes "less or equal".
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(0, 0, -1);
+        Rlgl.Color4ub(b.R, b.G, b.B, b.A);
+        Rlgl.Vertex3f(0, h, -1);
+        Rlgl.Vertex3f(w, h, -1);
+        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
+        Rlgl.Vertex3f(w, 0, -1);
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Top and horizon colours of a sky: the sky material's, or a gentle gradient of the clear colour.</summary>
@@ -175,16 +211,5 @@ public sealed class SceneRenderer : IDisposable
         m_meshPass.Dispose();
         m_meshes.Dispose();
         m_textures.Dispose();
-    }
-
-    /// <summary>The one GL call raylib lacks: clearing depth alone (for cameras drawn over others).</summary>
-    private static class NativeGl
-    {
-        private const uint c_depthBufferBit = 0x00000100;
-
-        [DllImport("libGL.so.1", EntryPoint = "glClear")]
-        private static extern void GlClear(uint mask);
-
-        public static void ClearDepth() => GlClear(c_depthBufferBit);
     }
 }

@@ -12,41 +12,73 @@ public static class ShaderSources
     /// <summary>
     /// Vertex stage for parts already in world space (see <see cref="VertexStream"/>). Software
     /// GL shades vertices on one thread and pays for every attribute and varying, so the plain
-    /// variant passes only the normal; TEXTURED adds UVs and vertex colours for the materials and
-    /// meshes that have them.
+    /// variant passes only what its fragments need: lit parts without a highlight get their
+    /// light here, per vertex (the fragments then only multiply), glossy parts pass the normal.
+    /// Every vertex carries its colour: the mesh's own times the material's, put in by the stream,
+    /// so parts of different colours draw in one call. TEXTURED adds the UVs.
     /// </summary>
     public const string WorldVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec4 fragColor;
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        out vec3 fragLight;
+        #ifdef VERTEX_GLOSS
+        uniform vec3 u_specular;
+        uniform float u_gloss;
+        uniform vec3 u_halfway;
+        out vec3 fragSpecular;
+        #endif
+        #else
         out vec3 fragNormal;
+        #endif
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         #endif
         void main()
         {
+            fragColor = vertexColor;
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
+            vec3 n = normalize(vertexNormal);
+            float ndl = max(dot(n, u_lightDir), 0.0);
+            fragLight = u_ambient + u_lightColor * ndl;
+        #ifdef VERTEX_GLOSS
+            float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
+            fragSpecular = u_specular * spec * u_lightColor;
+        #endif
+        #else
             fragNormal = vertexNormal;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
-    /// Lit (one directional light, ambient, Blinn specular with the view direction of the camera)
-    /// or unlit, with emission, alpha cut-off, saturation and brightness, each compiled in only
+    /// Lit (one directional light and ambient, per vertex; per fragment with the Blinn specular
+    /// of glossy parts, for the view direction of the camera) or unlit, with emission, alpha cut-off, saturation and brightness, each compiled in only
     /// for the variants that use it (see <see cref="SurfaceVariant"/>).
     /// </summary>
     public const string SurfaceFragment = """
+        in vec4 fragColor;
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
+        in vec3 fragLight;
+        #ifdef VERTEX_GLOSS
+        in vec3 fragSpecular;
+        #endif
+        #else
         in vec3 fragNormal;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         #endif
         uniform vec4 u_color;
@@ -65,20 +97,23 @@ public static class ShaderSources
         #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor * u_color;
         #else
-            vec4 base = u_color;
+            vec4 base = fragColor * u_color;
         #endif
         #ifdef CUTOUT
             if (base.a < u_cutoff) discard;
         #endif
             vec3 rgb = base.rgb;
-        #ifdef LIT
+        #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
+            rgb *= fragLight;
+        #ifdef VERTEX_GLOSS
+            rgb += fragSpecular;
+        #endif
+        #elif defined(LIT)
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, u_lightDir), 0.0);
             rgb *= u_ambient + u_lightColor * ndl;
-        #ifdef GLOSS
             float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
             rgb += u_specular * spec * u_lightColor;
-        #endif
         #endif
             rgb += u_emission;
         #ifdef ADJUST

@@ -16,6 +16,8 @@ public enum SurfaceFeatures
     Gloss = 8,
     /// <summary>Applies saturation and brightness.</summary>
     Adjust = 16,
+    /// <summary>With <see cref="Gloss"/>: the highlight worked out per vertex, for parts a few pixels across.</summary>
+    VertexGloss = 32,
 }
 
 /// <summary>
@@ -27,7 +29,7 @@ public enum SurfaceFeatures
 public static class SurfaceVariant
 {
     /// <summary>Number of distinct variants (every combination of <see cref="SurfaceFeatures"/>).</summary>
-    public const int Count = 32;
+    public const int Count = 64;
     /// <summary>Transparent parts drop texels that are all but invisible, so they neither shade nor blend.</summary>
     public const float TransparentCutoff = 0.003f;
 
@@ -38,7 +40,11 @@ public static class SurfaceVariant
         return material.RenderQueue >= EngineMaterial.TransparentQueue ? TransparentCutoff : -1f;
     }
 
-    public static SurfaceFeatures For(EngineMaterial material, bool meshHasColors)
+    /// <summary>
+    /// The variant for a material; <paramref name="small"/> parts (a few pixels across, where a
+    /// highlight cannot fall between vertices anyway) get theirs per vertex, which costs far less.
+    /// </summary>
+    public static SurfaceFeatures For(EngineMaterial material, bool meshHasColors, bool small = false)
     {
         var f = SurfaceFeatures.None;
         if (material.MainTexture != null || material.MainRenderTexture != null || meshHasColors) f |= SurfaceFeatures.Textured;
@@ -47,7 +53,7 @@ public static class SurfaceVariant
         if ((f & SurfaceFeatures.Lit) != 0 && material.HasColor("_SpecularColor"))
         {
             var c = material.GetColor("_SpecularColor");
-            if (c.R != 0 || c.G != 0 || c.B != 0) f |= SurfaceFeatures.Gloss;
+            if (c.R != 0 || c.G != 0 || c.B != 0) f |= small ? SurfaceFeatures.Gloss | SurfaceFeatures.VertexGloss : SurfaceFeatures.Gloss;
         }
         if (material.GetFloat("_Saturation", 1f) != 1f || material.GetFloat("_Brightness", 1f) != 1f) f |= SurfaceFeatures.Adjust;
         return f;
@@ -60,5 +66,6 @@ public static class SurfaceVariant
         + ((f & SurfaceFeatures.Cutout) != 0 ? "#define CUTOUT\n" : "")
         + ((f & SurfaceFeatures.Lit) != 0 ? "#define LIT\n" : "")
         + ((f & SurfaceFeatures.Gloss) != 0 ? "#define GLOSS\n" : "")
-        + ((f & SurfaceFeatures.Adjust) != 0 ? "#define ADJUST\n" : "");
+        + ((f & SurfaceFeatures.Adjust) != 0 ? "#define ADJUST\n" : "")
+        + ((f & SurfaceFeatures.VertexGloss) != 0 ? "#define VERTEX_GLOSS\n" : "");
 }

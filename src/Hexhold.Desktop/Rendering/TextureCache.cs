@@ -4,11 +4,53 @@ using RenderTexture = Hexhold.Engine.Rendering.RenderTexture;
 
 namespace Hexhold.Desktop.Rendering;
 
-/// <summary>The GPU side of a render texture, made the first time anything uses it.</summary>
+/// <summary>
+/// The GPU side of a render texture, made the first time anything uses it: two textures taking
+/// turns. Software GL stalls the whole frame when it samples a texture that drawing queued in the
+/// same frame writes to, so a camera draws into one while the frame samples the other, which
+/// holds the camera's previous picture (until there is one, the picture being drawn is sampled).
+/// </summary>
 public sealed class RenderTarget
 {
-    public RenderTarget(RenderTexture2D target) => Target = target;
-    public RenderTexture2D Target { get; }
+    private readonly RenderTexture2D[] m_buffers;
+    private int m_front;
+    private long m_frame = -1;
+    private bool m_written;
+    private bool m_hasPicture;
+
+    public RenderTarget(RenderTexture2D first, RenderTexture2D second) => m_buffers = new[] { first, second };
+
+    /// <summary>The texture a camera draws into this frame.</summary>
+    public RenderTexture2D ForWriting(long frame)
+    {
+        Advance(frame);
+        m_written = true;
+        return m_buffers[1 - m_front];
+    }
+
+    /// <summary>The texture to sample this frame.</summary>
+    public RenderTexture2D ForSampling(long frame)
+    {
+        Advance(frame);
+        return m_buffers[m_hasPicture ? m_front : 1 - m_front];
+    }
+
+    /// <summary>At a frame's first use, a picture drawn in an earlier frame becomes the one sampled.</summary>
+    private void Advance(long frame)
+    {
+        if (m_frame == frame) return;
+        m_frame = frame;
+        if (!m_written) return;
+        m_written = false;
+        m_front = 1 - m_front;
+        m_hasPicture = true;
+    }
+
+    public void Unload()
+    {
+        Raylib.UnloadRenderTexture(m_buffers[0]);
+        Raylib.UnloadRenderTexture(m_buffers[1]);
+    }
 }
 
 /// <summary>
@@ -28,7 +70,7 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> m_textures = new();
-    private readonly List<EngineTexture> m_stale = new();
+    private readonly List<EngineTexture> m_stale = new(256);
     private readonly List<RenderTarget> m_targets = new();
     private long m_frame;
 
@@ -84,18 +126,29 @@ public sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>The texture of a render texture that a camera draws into this frame (see <see cref="RenderTarget"/>).</summary>
+    public RenderTexture2D TargetForWriting(RenderTexture texture) => TargetOf(texture).ForWriting(m_frame);
+
+    /// <summary>The texture of a render texture to sample this frame.</summary>
+    public Texture2D TargetForSampling(RenderTexture texture) => TargetOf(texture).ForSampling(m_frame).Texture;
+
     /// <summary>The GPU target of a render texture, created (and cleared) on first use.</summary>
-    public RenderTexture2D GetTarget(RenderTexture texture)
+    private RenderTarget TargetOf(RenderTexture texture)
     {
-        if (texture.BackendHandle is RenderTarget known) return known.Target;
+        if (texture.BackendHandle is RenderTarget known) return known;
+        var target = new RenderTarget(MakeTarget(texture), MakeTarget(texture));
+        texture.BackendHandle = target;
+        m_targets.Add(target);
+        return target;
+    }
+
+    private static RenderTexture2D MakeTarget(RenderTexture texture)
+    {
         var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
-        var target = new RenderTarget(rt);
-        texture.BackendHandle = target;
-        m_targets.Add(target);
         return rt;
     }
 
@@ -132,7 +185,7 @@ public sealed unsafe class TextureCache : IDisposable
     {
         foreach (var e in m_textures.Values) Raylib.UnloadTexture(e.Gpu);
         m_textures.Clear();
-        foreach (var t in m_targets) Raylib.UnloadRenderTexture(t.Target);
+        foreach (var t in m_targets) t.Unload();
         m_targets.Clear();
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(SoftDot);

@@ -29,6 +29,7 @@ public sealed class UiRenderer : IDisposable
     private readonly TextPlacer m_placer = new();
     private readonly List<Canvas> m_canvases = new();
     private readonly ShaderProgram m_adjust;
+    private static readonly EngineColor s_selectionColor = new(0.35f, 0.6f, 1f, 0.45f);
     private readonly Vector2[] m_outer = new Vector2[4 * (c_cornerSegments + 1)];
     private readonly Vector2[] m_inner = new Vector2[4 * (c_cornerSegments + 1)];
     private Canvas m_canvas = null!;
@@ -38,6 +39,8 @@ public sealed class UiRenderer : IDisposable
     private bool m_clipping;
     private Hexhold.Engine.UI.Text? m_caretText;
     private int m_caretIndex;
+    /// <summary>The selection of the field being edited (start, end; equal for none), drawn behind its text.</summary>
+    private int m_selectionStart, m_selectionEnd;
     private EngineRect m_clip;
 
     public UiRenderer(TextureCache textures, FontSystem fonts)
@@ -96,11 +99,13 @@ public sealed class UiRenderer : IDisposable
             var c = components[i];
             // Built once on the way down: every graphic below takes the presses of the buttons above it.
             if (c is Button button && button.VisualScale != 1f && t is UiRect) drawPress = button.PressMatrix * drawPress;
-            if (c is InputField { Enabled: true, CaretVisible: true, TextComponent: { } caretText } field)
+            if (c is InputField { Enabled: true, IsFocused: true, TextComponent: { } caretText } field && (field.CaretVisible || field.HasSelection))
             {
-                // The field's text is drawn below it in the tree; the caret goes with it.
+                // The field's text is drawn below it in the tree; the caret or the selection goes with it.
                 m_caretText = caretText;
-                m_caretIndex = field.CaretPosition;
+                m_caretIndex = field.CaretVisible ? field.CaretPosition : -1;
+                m_selectionStart = field.SelectionStart;
+                m_selectionEnd = field.HasSelection ? field.SelectionEnd : field.SelectionStart;
             }
             if ((c is RectMask { Enabled: true } || c is RectClip { Enabled: true }) && t is UiRect maskRect && !masked)
             {
@@ -168,7 +173,7 @@ public sealed class UiRenderer : IDisposable
         Vector4 border = Vector4.Zero;
         if (image.RenderTexture != null)
         {
-            texture = m_textures.GetTarget(image.RenderTexture).Texture;
+            texture = m_textures.TargetForSampling(image.RenderTexture);
             // Render targets hold their rows bottom-up.
             u0 = 0; v0 = 1; u1 = 1; v1 = 0;
             aspect = image.RenderTexture.Width / (float)image.RenderTexture.Height;
@@ -402,7 +407,15 @@ public sealed class UiRenderer : IDisposable
         float align = text.Align switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
         float valign = text.VerticalAlign switch { TextVerticalAlign.Top => 0f, TextVerticalAlign.Bottom => 1f, _ => 0.5f };
         m_placer.Place(value, font, size, r.X, r.YMax, r.Width, r.Height, align, valign, text.Wrap ? r.Width : 0);
-        if (caret && m_placer.CaretAt(value, m_caretIndex, out var pen))
+        if (caret && m_selectionEnd > m_selectionStart
+            && m_placer.CaretAt(value, m_selectionStart, out var from) && m_placer.CaretAt(value, m_selectionEnd, out var to))
+        {
+            float top = from.Y + font.Metrics.Ascent * size, bottom = from.Y - font.Metrics.Descent * size;
+            Quads.Begin(m_textures.White);
+            Quads.Quad2(S(from.X, top), S(from.X, bottom), S(to.X, bottom), S(to.X, top), 0, 0, 1, 1, WithAlpha(s_selectionColor, alpha));
+            Quads.End();
+        }
+        if (caret && m_caretIndex >= 0 && m_placer.CaretAt(value, m_caretIndex, out var pen))
         {
             float w = MathF.Max(2f / MathF.Max(1e-3f, m_scale), size * 0.06f);
             float top = pen.Y + font.Metrics.Ascent * size, bottom = pen.Y - font.Metrics.Descent * size;

@@ -38,8 +38,12 @@ public sealed unsafe class VertexStream : IDisposable
     private readonly uint[] m_ibo = new uint[c_ringSize];
     private readonly int[] m_vertexCapacity = new int[c_ringSize];
     private readonly int[] m_indexCapacity = new int[c_ringSize];
-    private StreamVertex[] m_vertices = new StreamVertex[4096];
-    private ushort[] m_indices = new ushort[8192];
+    // Room for a big crowd up front, so that the stream does not grow (allocate) mid-match.
+    private StreamVertex[] m_vertices = new StreamVertex[1 << 16];
+    private ushort[] m_indices = new ushort[1 << 17];
+    private int[] m_remap = new int[256];
+    private int[] m_stamp = new int[256];
+    private int m_currentStamp;
     private int m_vertexCount;
     private int m_indexCount;
     private int m_chunkBase;
@@ -48,6 +52,8 @@ public sealed unsafe class VertexStream : IDisposable
     private int m_current = -1;
 
     public int VertexCount => m_vertexCount;
+    /// <summary>The vertices appended since <see cref="Begin"/>.</summary>
+    public ReadOnlySpan<StreamVertex> Vertices => m_vertices.AsSpan(0, m_vertexCount);
     public int IndexCount => m_indexCount;
 
     public void Begin()
@@ -71,8 +77,11 @@ public sealed unsafe class VertexStream : IDisposable
     /// <summary>Whether a mesh of this many vertices still fits the open chunk.</summary>
     public bool Fits(int vertices) => m_vertexCount - m_chunkBase + vertices <= MaxChunkVertices;
 
-    /// <summary>Appends a mesh's vertices moved by a row-vector world matrix, and its triangles, to the open chunk.</summary>
-    public void Add(MeshData mesh, in Matrix4x4 m)
+    /// <summary>
+    /// Appends a mesh's vertices moved by a row-vector world matrix, and its triangles, to the open
+    /// chunk; the vertex colours are the mesh's times <paramref name="tint"/> (RGBA bytes, red lowest).
+    /// </summary>
+    public void Add(MeshData mesh, in Matrix4x4 m, uint tint = White)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -88,7 +97,7 @@ public sealed unsafe class VertexStream : IDisposable
             v.Position = Vector3.Transform(positions[i], m);
             v.Normal = Vector3.TransformNormal(normals[i], m);
             v.Uv = uvs[i];
-            v.Color = colors[i];
+            v.Color = mesh.Colors == null ? tint : Modulate(colors[i], tint);
         }
         m_vertexCount += n;
 
@@ -99,6 +108,81 @@ public sealed unsafe class VertexStream : IDisposable
         int i0 = m_indexCount;
         for (int i = 0; i < src.Length; i++) idx[i0 + i] = (ushort)(src[i] + offset);
         m_indexCount += src.Length;
+    }
+
+    /// <summary>
+    /// Appends only the triangles whose front faces <paramref name="eye"/>, and only the vertices
+    /// they use. The eye is in the mesh's own space as a homogeneous point: w = 1 for a camera
+    /// position, w = 0 for the direction towards an orthographic camera. The triangles left out
+    /// are the ones the GPU would cull, so the picture is the same for a closed mesh.
+    /// </summary>
+    public void AddFacing(MeshData mesh, in Matrix4x4 m, Vector4 eye, uint tint = White)
+    {
+        bool plain = mesh.Colors == null;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.PackedColors;
+        var planes = mesh.FacePlanes;
+        var src = mesh.Indices;
+        int n = positions.Length;
+        EnsureVertices(m_vertexCount + n);
+        EnsureIndices(m_indexCount + src.Length);
+        if (m_remap.Length < n)
+        {
+            m_remap = new int[Math.Max(n, m_remap.Length * 2)];
+            m_stamp = new int[m_remap.Length];
+        }
+        // A new stamp marks every vertex of this part as not yet written, with no clearing.
+        if (++m_currentStamp == int.MaxValue)
+        {
+            Array.Clear(m_stamp);
+            m_currentStamp = 1;
+        }
+        int stamp = m_currentStamp;
+        var remap = m_remap;
+        var stamps = m_stamp;
+        var dst = m_vertices;
+        var idx = m_indices;
+        int vc = m_vertexCount, ic = m_indexCount, chunkBase = m_chunkBase;
+        for (int t = 0; t < planes.Length; t++)
+        {
+            var p = planes[t];
+            if (p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z + p.W * eye.W <= 0f) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int s = src[t * 3 + k];
+                if (stamps[s] != stamp)
+                {
+                    stamps[s] = stamp;
+                    remap[s] = vc;
+                    ref var v = ref dst[vc++];
+                    v.Position = Vector3.Transform(positions[s], m);
+                    v.Normal = Vector3.TransformNormal(normals[s], m);
+                    v.Uv = uvs[s];
+                    v.Color = plain ? tint : Modulate(colors[s], tint);
+                }
+                idx[ic++] = (ushort)(remap[s] - chunkBase);
+            }
+        }
+        m_vertexCount = vc;
+        m_indexCount = ic;
+    }
+
+    /// <summary>Opaque white as RGBA bytes: colours unchanged.</summary>
+    public const uint White = 0xFFFFFFFFu;
+
+    /// <summary>Two RGBA byte colours multiplied channel by channel.</summary>
+    public static uint Modulate(uint a, uint b)
+    {
+        if (b == White) return a;
+        uint r = 0;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            uint x = (a >> shift) & 0xFF, y = (b >> shift) & 0xFF;
+            r |= ((x * y + 127) / 255) << shift;
+        }
+        return r;
     }
 
     /// <summary>Sends everything appended since <see cref="Begin"/> to the next buffers of the ring.</summary>

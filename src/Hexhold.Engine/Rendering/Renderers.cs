@@ -9,6 +9,8 @@ public abstract class Renderer : Behaviour
     public bool Visible { get; set; } = true;
     /// <summary>Order among renderers of the same queue; higher draws later.</summary>
     public int SortingOrder { get; set; }
+    /// <summary>What the drawing backend keeps for this renderer between frames; nothing else reads it.</summary>
+    public object? BackendHandle { get; set; }
 
     protected internal override void OnEnabled() => Register();
     protected internal override void OnDisabled() => Unregister();

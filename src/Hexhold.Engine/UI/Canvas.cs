@@ -19,6 +19,8 @@ public enum CanvasScaling
 /// unless <see cref="Scaling"/> and <see cref="MatchHeight"/> say otherwise. Lower
 /// <see cref="SortOrder"/> draws first. <see cref="CanvasLayout"/> fits it to the input's screen
 /// size at the start of every frame; it also fits itself when made and when enabled.
+/// <see cref="MinScaleFactor"/> keeps small windows readable: the scale never drops below it
+/// unless the canvas would then be smaller than <see cref="MinSize"/>.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -27,8 +29,19 @@ public sealed class Canvas : Behaviour
     /// <summary>With <see cref="CanvasScaling.Match"/>: 0 matches the width, 1 the height (values between blend).</summary>
     public float MatchHeight { get; set; }
     public int SortOrder { get; set; }
+    /// <summary>
+    /// The least pixels per canvas unit (0: none). A screen too small for the reference size at
+    /// this scale gets a canvas smaller than the reference, down to <see cref="MinSize"/>; below
+    /// that the floor gives way, so the canvas never becomes smaller than <see cref="MinSize"/>
+    /// because of it.
+    /// </summary>
+    public float MinScaleFactor { get; set; }
+    /// <summary>The smallest canvas, in canvas units, that <see cref="MinScaleFactor"/> may leave.</summary>
+    public Vector2 MinSize { get; set; }
     /// <summary>Pixels per canvas unit for the current screen.</summary>
     public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Raised by <see cref="Fit"/> with the new size in canvas units whenever the size or the scale changes.</summary>
+    public EventList<Vector2> OnResized { get; } = new();
 
     public UiRect Rect => (UiRect)Transform;
 
@@ -39,16 +52,30 @@ public sealed class Canvas : Behaviour
         float scale = Scaling == CanvasScaling.Expand
             ? MathF.Max(1e-6f, MathF.Min(sw, sh))
             : MathF.Pow(2, float.Lerp(MathF.Log2(MathF.Max(1e-6f, sw)), MathF.Log2(MathF.Max(1e-6f, sh)), MatchHeight));
+        scale = MathF.Max(scale, FloorFor(screen));
         var rect = Rect;
+        bool resized = false;
         if (MathF.Abs(scale - ScaleFactor) > 1e-6f || rect.RootSize != screen / scale)
         {
             ScaleFactor = scale;
             rect.RootSize = screen / scale;
+            resized = true;
         }
         // The root spans the screen from its bottom-left corner, so root units are canvas units.
         if (rect.Pivot != Vector2.Zero) rect.Pivot = Vector2.Zero;
         if (rect.LocalPosition != Vector3.Zero) rect.LocalPosition = Vector3.Zero;
         if (rect.LocalScale != Vector3.One) rect.LocalScale = Vector3.One;
+        if (resized) OnResized.Invoke(rect.RootSize);
+    }
+
+    /// <summary>The scale floor for a screen: <see cref="MinScaleFactor"/>, lowered where it would leave a canvas under <see cref="MinSize"/>.</summary>
+    private float FloorFor(Vector2 screen)
+    {
+        float floor = MinScaleFactor;
+        if (floor <= 0) return 0;
+        if (MinSize.X > 0) floor = MathF.Min(floor, screen.X / MinSize.X);
+        if (MinSize.Y > 0) floor = MathF.Min(floor, screen.Y / MinSize.Y);
+        return floor;
     }
 
     /// <summary>Screen pixels (bottom-left origin) to canvas units.</summary>

@@ -50,6 +50,11 @@ public sealed class ScrollRect : Behaviour, IDragHandler, IScrollHandler
     public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 40f;
+    /// <summary>
+    /// When set, wheel turns over the view go to it (in notches, positive away from the user)
+    /// instead of moving the content: a view that snaps to elements steps by whole elements.
+    /// </summary>
+    public Action<float>? WheelHandler { get; set; }
 
     /// <summary>Raised with the normalised position whenever the content moves or the bounds change.</summary>
     public EventList<Vector2> OnValueChanged { get; } = new();
@@ -128,6 +133,11 @@ public sealed class ScrollRect : Behaviour, IDragHandler, IScrollHandler
     void IScrollHandler.OnScroll(float delta)
     {
         if (!IsActiveAndEnabled || Content == null) return;
+        if (WheelHandler != null)
+        {
+            WheelHandler(delta);
+            return;
+        }
         UpdateBounds();
         var position = Content.AnchoredPosition;
         if (Vertical) position.Y -= delta * ScrollSensitivity;

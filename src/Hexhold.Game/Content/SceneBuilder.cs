@@ -86,7 +86,12 @@ public static class SceneBuilder
         });
         var cameraController = cameraRig.AddComponent<CameraController>();
         // Only a drawn world fades the scenery in front of the squad; after the camera has moved.
-        if (RenderingStatus.Of(world).RenderingActive) cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
+        // ... and keeps crowded name labels readable.
+        if (RenderingStatus.Of(world).RenderingActive)
+        {
+            cameraRig.AddComponent<OccluderFade>(f => f.m_camera = camera);
+            cameraRig.AddComponent<LabelCrowd>(l => l.m_camera = camera);
+        }
 
         var levelRoot = new SceneObject("LevelRoot");
 

@@ -27,6 +27,8 @@ public static class UiKit
 {
     public static readonly Color s_textColor = Color.White;
     public static readonly Color s_outlineColor = new(0.1f, 0.08f, 0.12f, 1f);
+    /// <summary>A bar label's dark edge as a share of its font size.</summary>
+    public const float c_barLabelEdge = 0.12f;
 
     /// <summary>A root canvas; higher sort orders draw over lower ones and take the pointer first.</summary>
     public static Canvas Canvas(string name, int sortOrder = 0)
@@ -222,6 +224,10 @@ public static class UiKit
         {
             text = Label(track.Transform, "Progress", "", Vector2.Zero, size, fontSize);
             text.Rect.Stretch();
+            // White reads on the dark track; the heavy dark edge and shadow read on a bright fill.
+            text.OutlineWidth = MathF.Max(3f, fontSize * c_barLabelEdge);
+            text.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
+            text.ShadowOffset = new Vector2(0, -3);
         }
         return track.SceneObject.AddComponent<ProgressBar>(b =>
         {

@@ -82,6 +82,7 @@ public sealed partial class GameController : Behaviour
     public UIAlphaHide? m_background;
     public UIAlphaHide? m_backgroundBlack;
     public readonly List<SceneObject> m_notInGameUI = new();
+    private readonly List<UIHideAnimation> m_hidersScratch = new();
     public UIScaleHide? m_mainMenuLogoHider;
     public UIPositionHide? m_mainMenuLogoHider2;
     public UIScaleHide? m_mainMenuPlayerNameHider;
@@ -250,7 +251,9 @@ public sealed partial class GameController : Behaviour
         for (int i = 0; i < m_notInGameUI.Count; i++)
         {
             var o = m_notInGameUI[i];
-            if (SceneObject.IsAlive(o) && o.ActiveSelf != outsideMatch) o.SetActive(outsideMatch);
+            if (!SceneObject.IsAlive(o) || o.ActiveSelf == outsideMatch) continue;
+            if (!outsideMatch) FinishHiding(o);
+            o.SetActive(outsideMatch);
         }
 
         if (_state == GameState.Game)
@@ -356,6 +359,23 @@ public sealed partial class GameController : Behaviour
             m_defeatMenu.SetStats(kills, owned);
             m_defeatMenu.Show();
         }
+    }
+
+    /// <summary>
+    /// Puts every animator under <paramref name="root"/> that is on its way out at its hidden end.
+    /// An object switched off stops its animators where they are: without this, the main menu's
+    /// division bar, hidden as the match starts, would come back half shown with the menu after the
+    /// match and show over the end screen's own bar while the results fade.
+    /// </summary>
+    private void FinishHiding(SceneObject root)
+    {
+        root.GetComponentsInChildren(m_hidersScratch, includeInactive: true);
+        for (int i = 0; i < m_hidersScratch.Count; i++)
+        {
+            var h = m_hidersScratch[i];
+            if (h.hidden && !h.isHidden) h.HideInstant();
+        }
+        m_hidersScratch.Clear();
     }
 
     private void ApplyVisibility(in Visibility v)

@@ -2,7 +2,8 @@ namespace Hexhold.Game.Presentation;
 
 /// <summary>
 /// The floating label over a squad or a capture point: the name as 3D text, centred, with a
-/// country flag standing just left of it.
+/// country flag standing just left of it. Name and flag are one unit: where labels crowd, a
+/// drawn world fades the farther ones whole (<see cref="LabelCrowd"/>, through <see cref="SetFade"/>).
 /// </summary>
 public class PlayerName : Behaviour
 {
@@ -17,14 +18,37 @@ public class PlayerName : Behaviour
     public TextMesh? m_worldText;
     public WorldTextOutline? m_worldTextOutline;
     public SpriteRenderer? m_flagSprite;
+    private float m_fade = 1f;
+    /// <summary>The opacity the text's colour was given, before the fade.</summary>
+    private float m_nameAlpha = 1f;
+    private float m_width;
 
+    /// <summary>The text's colour; its opacity is the one set times the label's <see cref="fade"/>.</summary>
     public Color nameColor
     {
         get => m_worldText != null ? m_worldText.Color : Color.White;
         set
         {
-            if (m_worldText != null) m_worldText.Color = value;
+            m_nameAlpha = value.A;
+            if (m_worldText != null) m_worldText.Color = value.WithAlpha(value.A * m_fade);
         }
+    }
+
+    /// <summary>How opaque the label (name, outline and flag together) is drawn: 1 unless crowded out.</summary>
+    public float fade => m_fade;
+
+    /// <summary>The text's width in world units, as last placed (see <see cref="UpdatePlayerName"/>).</summary>
+    public float textWidth => m_width;
+
+    /// <summary>Draws the whole label, name and flag alike, at <paramref name="_fade"/> of its opacity (presentation only).</summary>
+    public void SetFade(float _fade)
+    {
+        _fade = System.Math.Clamp(_fade, 0f, 1f);
+        if (_fade == m_fade) return;
+        m_fade = _fade;
+        if (m_worldText != null) m_worldText.Color = m_worldText.Color.WithAlpha(m_nameAlpha * _fade);
+        if (m_flagSprite != null) m_flagSprite.Color = m_flagSprite.Color.WithAlpha(_fade);
+        m_worldTextOutline?.UpdateOutline();
     }
 
     /// <summary>The shown text ("" without a text component).</summary>
@@ -49,8 +73,10 @@ public class PlayerName : Behaviour
     /// <summary>Places the flag <see cref="c_flagOffset"/> left of the text's left end (the text is centred).</summary>
     public void UpdatePlayerName()
     {
-        if (m_worldText == null || m_flagSprite == null) return;
+        if (m_worldText == null) return;
         float width = GetWidht(m_worldText);
+        m_width = width;
+        if (m_flagSprite == null) return;
         var t = m_flagSprite.Transform;
         var p = t.LocalPosition;
         t.LocalPosition = new Vector3(-0.5f * width - c_flagOffset, p.Y, p.Z);
@@ -63,6 +89,10 @@ public class PlayerName : Behaviour
     }
 
     protected override void OnFrame() => UpdatePosition();
+
+    protected override void OnEnabled() => World.Registry<PlayerName>().Add(this);
+
+    protected override void OnDisabled() => World.Registry<PlayerName>().Remove(this);
 
     /// <summary>
     /// Width of the text in world units: the sum of its glyph advances at its font size in its own

@@ -2,8 +2,10 @@ namespace Hexhold.Game.UI;
 
 /// <summary>
 /// One card of the units menu: the unit's live preview, a lock icon and, under the card, the
-/// message that says how to unlock the look. <see cref="InitializeUnitClass"/> rebuilds the
-/// message from the current progress; the units list shows and hides it.
+/// message that says how to unlock the look, and under the preview the class and look names (so
+/// locked looks, all drawn as dark figures, can still be told apart). <see cref="InitializeUnitClass"/>
+/// writes the names and rebuilds the message from the current progress; the units list shows and
+/// hides the message.
 /// </summary>
 public sealed class PreviewUnitUI : Behaviour
 {
@@ -20,6 +22,10 @@ public sealed class PreviewUnitUI : Behaviour
     public Image? m_image;
     public Image? m_lockImage;
     public UIScaleHide? m_unlockMessageHider;
+    /// <summary>The card's face: a click on it brings the card to the centre of the strip.</summary>
+    public Button? m_button;
+    public Text? m_classText;
+    public Text? m_lookText;
     public UnitClass m_unitClass;
     public UnitSkin m_unitSkin;
 
@@ -35,6 +41,8 @@ public sealed class PreviewUnitUI : Behaviour
     {
         m_unitClass = _unitClass;
         m_unitSkin = _unitSkin;
+        if (m_classText != null) m_classText.Value = Localization.UnitClassName(_unitClass);
+        if (m_lookText != null) m_lookText.Value = Localization.UnitLookName(_unitClass, _unitSkin);
         unlockMessage = null;
         var holder = m_unlockMessageHider != null ? m_unlockMessageHider.Transform : null;
         if (holder != null)

@@ -8,6 +8,18 @@ public sealed class TimeCounter : Behaviour
     public Text? m_text;
     private int m_shownSeconds = -1;
 
+    /// <summary>The texts of the first ten minutes, made once, so a running match formats nothing.</summary>
+    private static readonly string[] s_texts = MakeTexts(600);
+
+    private static string[] MakeTexts(int count)
+    {
+        var texts = new string[count];
+        for (int t = 0; t < count; t++) texts[t] = Format(t);
+        return texts;
+    }
+
+    private static string Format(int t) => (t / 60).ToString("00") + ":" + (t % 60).ToString("00");
+
     /// <summary>Shows whole seconds of <paramref name="_time"/> (negative counts as 0); written even while inactive.</summary>
     public void UpdateTime(float _time)
     {
@@ -17,6 +29,6 @@ public sealed class TimeCounter : Behaviour
         // The text is rebuilt only when the shown second changes, so a per-frame call allocates nothing.
         if (t == m_shownSeconds && m_text.Value.Length > 0) return;
         m_shownSeconds = t;
-        m_text.Value = (t / 60).ToString("00") + ":" + (t % 60).ToString("00");
+        m_text.Value = t < s_texts.Length ? s_texts[t] : Format(t);
     }
 }

@@ -7,7 +7,8 @@ namespace Hexhold.Game.UI;
 /// selected one. Unlocked looks are tinted in the player's colours (bright when selected), locked
 /// ones in the locked colours with a lock icon, and the selected locked card shows how to unlock it.
 /// While the units menu is open, only cards within half a screen width of the screen keep their
-/// preview camera on.
+/// preview camera on. A click on a card brings it to the centre; <see cref="m_positionText"/>
+/// shows which card of how many is selected ("7/25").
 /// </summary>
 public sealed class UnitsList : Behaviour
 {
@@ -29,6 +30,10 @@ public sealed class UnitsList : Behaviour
     internal UnitColors m_unitLockedColors;
     internal UnitColors m_unitSelectedLockedColors;
     internal readonly Dictionary<int, PreviewUnitUI> m_previewUnitUIByRawNumber = new();
+    /// <summary>The strip's position: the selected card's number and the number of cards.</summary>
+    public Text? m_positionText;
+    /// <summary>The menu's arrangement, applied again to the cards once they are made.</summary>
+    public ScreenLayout? m_layout;
     private Canvas? m_canvas;
     private Action? m_onUnitSelected;
 
@@ -72,6 +77,8 @@ public sealed class UnitsList : Behaviour
             m_scrollRectSnap.distanceBetweenElements = new Vector2(c_distanceBetweenUnits, 0);
             m_scrollRectSnap.elementsCount = (m_units.Count, 1);
         }
+        UpdatePosition();
+        m_layout?.Refresh();
     }
 
     private void BuildStrip()
@@ -89,6 +96,11 @@ public sealed class UnitsList : Behaviour
                 rect.SetParent(m_scrollRectContentTransform, false);
                 rect.AnchoredPosition = new Vector2(c_distanceBetweenUnits * m_units.Count, 0);
                 card.InitializeUnitClass(unitClass, skin);
+                if (card.m_button != null)
+                {
+                    var clicked = card;
+                    card.m_button.OnClick.AddListener(() => OnCardClicked(clicked));
+                }
                 m_units.Add(card);
                 m_previewUnitUIByRawNumber[RawNumber(unitClass, skin)] = card;
             }
@@ -111,6 +123,22 @@ public sealed class UnitsList : Behaviour
                     card.InitializeUnitClass((UnitClass)c, skin);
         UpdateUnitColors();
         UpdateUnitsUI();
+        UpdatePosition();
+    }
+
+    /// <summary>A click on a card: the strip glides to it, and it is selected at once.</summary>
+    public void OnCardClicked(PreviewUnitUI _card)
+    {
+        int index = m_units.IndexOf(_card);
+        if (index >= 0) m_scrollRectSnap?.SnapTo(index);
+    }
+
+    /// <summary>Writes the selected card's place in the strip ("7/25").</summary>
+    public void UpdatePosition()
+    {
+        if (m_positionText == null || m_units.Count == 0) return;
+        int column = m_scrollRectSnap != null ? m_scrollRectSnap.selectedUnit.x : 0;
+        m_positionText.Value = Localization.Format("UnitsMenu_Position", System.Math.Clamp(column, 0, m_units.Count - 1) + 1, m_units.Count);
     }
 
     /// <summary>Tints every preview by whether its look is unlocked and whether its card is selected.</summary>
@@ -156,6 +184,7 @@ public sealed class UnitsList : Behaviour
     /// <summary>The snap's selection callback.</summary>
     public void OnUnitSelected()
     {
+        UpdatePosition();
         if (PreviewController() == null) return;
         UpdateUnitColors();
         UpdateUnitsUI();

@@ -17,10 +17,10 @@ public class RenderChoiceTests : IDisposable
     [InlineData(27.9f, 1)]
     [InlineData(12f, 1)]
     [InlineData(11f, 2)]
-    [InlineData(5f, 2)]
-    [InlineData(4.9f, 3)]
-    [InlineData(2.5f, 3)]
-    [InlineData(2f, 4)]
+    [InlineData(7f, 2)]
+    [InlineData(6.9f, 3)]
+    [InlineData(5f, 3)]
+    [InlineData(4.9f, 4)]
     [InlineData(0.5f, 4)]
     public void A_round_section_gets_coarser_as_it_shrinks_on_screen(float pixels, int level)
     {

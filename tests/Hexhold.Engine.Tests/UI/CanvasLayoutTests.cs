@@ -67,4 +67,42 @@ public class CanvasLayoutTests
         kit.Frame();
         Assert.Equal(2f, kit.Canvas.ScaleFactor, 4);
     }
+
+    [Theory]
+    [InlineData(720, 1280, 1f, 720, 1280)]      // the fit is above the floor: untouched
+    [InlineData(1280, 720, 0.5625f, 2275.6f, 1280)]
+    [InlineData(720, 405, 0.4286f, 1680, 945)]  // the floor: a canvas shorter than the reference, down to 945
+    [InlineData(1440, 405, 0.4286f, 3360, 945)]
+    [InlineData(640, 360, 0.381f, 1680, 945)]   // below 945 the floor gives way: the canvas keeps the least size
+    [InlineData(300, 1280, 0.4167f, 720, 3072)] // narrow: the fit by width already keeps the least width
+    public void The_scale_floor_holds_until_the_canvas_would_drop_below_its_least_size(float w, float h, float scale, float rootW, float rootH)
+    {
+        using var kit = new UiTestKit();
+        kit.Canvas.Scaling = CanvasScaling.Expand;
+        kit.Canvas.MinScaleFactor = 12f / 28f;
+        kit.Canvas.MinSize = new Vector2(720, 945);
+        kit.World.Input.ScreenSize = new Vector2(w, h);
+        kit.Frame();
+
+        Assert.Equal(scale, kit.Canvas.ScaleFactor, 3);
+        Assert.Equal(rootW, kit.Canvas.Rect.RootSize.X, 0);
+        Assert.Equal(rootH, kit.Canvas.Rect.RootSize.Y, 0);
+    }
+
+    [Fact]
+    public void A_canvas_reports_a_change_of_its_size_once_in_the_frame_it_fits_the_new_screen()
+    {
+        using var kit = new UiTestKit();
+        var sizes = new List<Vector2>();
+        kit.Canvas.OnResized.AddListener(sizes.Add);
+        kit.World.Input.ScreenSize = new Vector2(1440, 2560);
+        kit.Frame();
+        kit.Frame();
+
+        Assert.Equal(new[] { new Vector2(720, 1280) }, sizes);
+        kit.World.Input.ScreenSize = new Vector2(1280, 720);
+        kit.Frame();
+        Assert.Equal(2, sizes.Count);
+        Assert.Equal(new Vector2(720, 405), sizes[1]);
+    }
 }

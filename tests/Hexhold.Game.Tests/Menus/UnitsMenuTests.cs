@@ -221,4 +221,96 @@ public class UnitsMenuTests
         Assert.Equal(-300f * snap.selectedUnit.x, list.m_scrollRectContentTransform!.LocalPosition.X, 0);
         Assert.Same(list.m_units[snap.selectedUnit.x], list.selectedUnit);
     }
+
+    /// <summary>Over the centre card's face, in screen pixels (the light menus' canvas is 720 × 1280 at scale 1).</summary>
+    private static readonly Vector2 s_centreFace = new(360, 800);
+
+    /// <summary>Wheel turns over the strip, one entry per frame, then a second for the glide to settle.</summary>
+    [Theory]
+    [InlineData(new[] { -1f }, 1)]                 // one notch towards the user: the next card
+    [InlineData(new[] { -1f, -1f, -1f }, 3)]       // three notches in three frames: three cards
+    [InlineData(new[] { -2f }, 2)]                 // two notches in one frame
+    [InlineData(new[] { -1f, 1f }, 0)]             // there and back
+    [InlineData(new[] { 1f }, 0)]                  // before the first card: it stays
+    [InlineData(new[] { -0.5f, -0.5f }, 1)]        // half notches (a touchpad) add up to one card
+    [InlineData(new[] { -30f }, 24)]               // past the last card: the last
+    public void Each_wheel_notch_moves_the_strip_by_exactly_one_card_and_it_stays_there(float[] notches, int card)
+    {
+        var (w, _, list) = OpenMenu();
+        using var _w = w;
+        var input = new ScriptedInput(w.World).MoveTo(s_centreFace);
+        foreach (var n in notches) input.Wheel(n).Frame();
+        input.Frames(120);
+
+        Assert.Equal((card, 0), list.m_scrollRectSnap!.selectedUnit);
+        Assert.Equal(-300f * card, list.m_scrollRectContentTransform!.LocalPosition.X, 1);
+        Assert.Same(list.m_units[card], list.selectedUnit);
+    }
+
+    [Fact]
+    public void A_wheel_notch_selects_the_next_card_at_once_and_glides_there()
+    {
+        var (w, _, list) = OpenMenu();
+        using var _w = w;
+        new ScriptedInput(w.World).MoveTo(s_centreFace).Wheel(-1).Frame();
+
+        Assert.Same(list.m_units[1], list.selectedUnit);
+        Assert.Equal("2/25", list.m_positionText!.Value);
+        float x = list.m_scrollRectContentTransform!.LocalPosition.X;
+        Assert.InRange(x, -299f, -1f);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]    // the half-visible neighbour on the right
+    [InlineData(-1, 0)]   // nothing left of the first card: the click lands on no card
+    [InlineData(0, 0)]    // the centre card stays
+    public void A_click_on_a_side_card_brings_it_to_the_centre(int side, int card)
+    {
+        var (w, _, list) = OpenMenu();
+        using var _w = w;
+        new ScriptedInput(w.World).Click(s_centreFace + new Vector2(300 * side, 0)).Frames(120);
+
+        Assert.Equal((card, 0), list.m_scrollRectSnap!.selectedUnit);
+        Assert.Equal(-300f * card, list.m_scrollRectContentTransform!.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void A_click_on_the_left_neighbour_goes_back_one_card_and_a_drag_over_a_card_is_no_click()
+    {
+        var (w, _, list) = OpenMenu();
+        using var _w = w;
+        var input = new ScriptedInput(w.World);
+        input.MoveTo(s_centreFace).Wheel(-3).Frames(120);
+        input.Click(s_centreFace - new Vector2(300, 0)).Frames(120);
+        Assert.Equal((2, 0), list.m_scrollRectSnap!.selectedUnit);
+
+        // A short drag that starts on the right neighbour and ends on it: the strip moves, no card is clicked.
+        input.Press(s_centreFace + new Vector2(300, 0)).Frame();
+        input.MoveTo(s_centreFace + new Vector2(330, 0)).Frame();
+        input.Release(s_centreFace + new Vector2(330, 0)).Frames(120);
+        Assert.Equal((2, 0), list.m_scrollRectSnap.selectedUnit);
+    }
+
+    [Fact]
+    public void Every_card_names_its_class_and_its_look_and_the_strip_shows_its_position()
+    {
+        var (w, _, list) = OpenMenu();
+        using var _w = w;
+        var names = new HashSet<string>();
+        foreach (var card in list.m_units)
+        {
+            string cls = card.m_classText!.Value, look = card.m_lookText!.Value;
+            Assert.Equal(card.unitClass.ToString(), cls);
+            Assert.False(string.IsNullOrWhiteSpace(look));
+            Assert.DoesNotContain("UnitLook_", look, StringComparison.Ordinal); // a missing text shows its key
+            Assert.True(names.Add(cls + " " + look), cls + " " + look + " twice");
+        }
+        Assert.Equal("Samurai", list.m_units[24].m_classText!.Value);
+        Assert.Equal("Masked", list.m_units[24].m_lookText!.Value);
+        Assert.Equal("1/25", list.m_positionText!.Value);
+
+        ScrollTo(list, -1800);
+        w.Frame();
+        Assert.Equal("7/25", list.m_positionText.Value);
+    }
 }

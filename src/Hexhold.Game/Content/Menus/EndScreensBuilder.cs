@@ -34,6 +34,10 @@ public static class EndScreensBuilder
     public const float c_lineWidth = 660f;
     public const float c_lineHeight = 70f;
     public const float c_lineStep = 76f;
+    /// <summary>The banner's centre above the screen's middle (where a 1280-high screen's top edge puts it).</summary>
+    public const float c_bannerY = 450f;
+    /// <summary>How far the whole screen moves down in the shortest window: the middle of its 927-unit span comes to the screen's.</summary>
+    public const float c_shortColumnShift = -86.5f;
     /// <summary>Centres of the money, kills and units columns of a line.</summary>
     public const float c_moneyX = 42f, c_killsX = 150f, c_unitsX = 262f;
     public static readonly ImmutableArray<string> s_firstPlaces = ["1st", "2nd", "3rd"];
@@ -42,10 +46,10 @@ public static class EndScreensBuilder
     public static Victory BuildVictory(UiRect canvas, UiRect canvasRoot)
     {
         var root = UiKit.Stretch(canvas, "VictoryMenu").SceneObject;
-        var t = root.Transform;
-        Dim(t);
+        Dim(root.Transform);
+        var t = Column(root);
 
-        var banner = UiKit.Rect(t, "Banner", new Vector2(0, -190), new Vector2(640, 200), UiAnchor.Top, UiAnchor.Center);
+        var banner = UiKit.Rect(t, "Banner", new Vector2(0, c_bannerY), new Vector2(640, 200));
         var bannerHider = UiKit.ScaleHider(banner.SceneObject, showTime: 0.45f);
         var rays = UiKit.Icon(banner, "Rays", MenuArt.c_rays, new Vector2(0, 10), new Vector2(620, 620));
         rays.SceneObject.AddComponent<UIRotor>(r => r.m_speed = 14f);
@@ -128,10 +132,10 @@ public static class EndScreensBuilder
     public static Defeat BuildDefeat(UiRect canvas)
     {
         var root = UiKit.Stretch(canvas, "DefeatMenu").SceneObject;
-        var t = root.Transform;
-        Dim(t);
+        Dim(root.Transform);
+        var t = Column(root);
 
-        var banner = UiKit.Rect(t, "Banner", new Vector2(0, -190), new Vector2(640, 200), UiAnchor.Top, UiAnchor.Center);
+        var banner = UiKit.Rect(t, "Banner", new Vector2(0, c_bannerY), new Vector2(640, 200));
         var bannerHider = UiKit.ScaleHider(banner.SceneObject, showTime: 0.45f);
         var ribbon = MenuStyle.Ribbon(banner, "Ribbon", "DEFEAT", Vector2.Zero, new Vector2(620, 194), 88);
         ribbon.Transform.Parent!.SceneObject.GetComponent<Image>()!.Color = new Color(0.62f, 0.66f, 0.78f);
@@ -165,6 +169,18 @@ public static class EndScreensBuilder
     /// <summary>Binds the defeat screen's continue button to the controller.</summary>
     public static void Wire(Defeat defeat, GameController controller)
         => defeat.continueButton.OnClick.AddListener(controller.OnContinueButtonPressed);
+
+    /// <summary>
+    /// The holder of a screen's banner, table and buttons (all but the dimming), which spans from
+    /// the banner's top (<see cref="c_bannerY"/> + 100) to the buttons' bottom (−377): in the
+    /// shortest window it moves down to centre that span, so neither end leaves the screen.
+    /// </summary>
+    private static UiRect Column(SceneObject root)
+    {
+        var column = UiKit.Stretch(root.Transform, "Column");
+        root.AddComponent<CompactLayout>().Add(column, new Vector2(0, c_shortColumnShift));
+        return column;
+    }
 
     private static void Dim(Transform parent)
     {

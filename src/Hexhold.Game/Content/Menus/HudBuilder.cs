@@ -28,6 +28,7 @@ public static class HudBuilder
 
     public const float c_rowHeight = 50f;
     public const float c_rowStep = 56f;
+    public const float c_rowCountFontSize = 38f;
     /// <summary>Half the width of the hand's figure eight; the drawn track is sized to match it.</summary>
     public const float c_tutorialAmplitude = 110f;
 
@@ -179,24 +180,25 @@ public static class HudBuilder
     }
 
     /// <summary>
-    /// One standings row: an opaque dark plate (a world label behind it must not read as part of
-    /// it), the unit figure, the unit count and the name, all but the plate in the squad's colour,
-    /// and the "YOU" tag just right of it, shown on the player's own row.
+    /// One standings row: an opaque plate (a world label behind it must not read as part of it),
+    /// the unit figure, the unit count and the name, and the "YOU" tag just right of it, shown on
+    /// the player's own row (see <see cref="PlayerStat"/> for the colours).
     /// </summary>
     private static PlayerStat StatRow(UiRect parent, string name, float y, bool mine = false)
     {
-        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), new Color(0.07f, 0.08f, 0.14f, 1f), UiAnchor.TopLeft);
+        var plate = UiKit.Plate(parent, name, new Vector2(0, y), new Vector2(312, c_rowHeight), PlayerStat.s_plateColor, UiAnchor.TopLeft);
         plate.RaycastTarget = false;
         var icon = UiKit.Icon(plate.Transform, "Figure", MenuArt.c_figure, new Vector2(26, 0), new Vector2(36, 36), anchor: UiAnchor.Left);
         icon.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        var units = UiKit.Label(plate.Transform, "Units", "0", new Vector2(72, 0), new Vector2(52, 46), 34, anchor: UiAnchor.Left);
+        // Large enough that a two-digit count, drawn at three quarters, is still body-sized.
+        var units = UiKit.Label(plate.Transform, "Units", "0", new Vector2(72, 0), new Vector2(52, 46), c_rowCountFontSize, anchor: UiAnchor.Left);
         units.Rect.Pivot = new Vector2(0.5f, 0.5f);
         var nameText = UiKit.Label(plate.Transform, "Name", "", new Vector2(104, 0), new Vector2(PlayerStat.c_nameTextMinWidth, 46), 32,
             align: TextAlign.Left, anchor: UiAnchor.Left);
-        var you = UiKit.Plate(plate.Transform, "You", new Vector2(6, 0), new Vector2(66, 36), MenuStyle.s_gold, UiAnchor.Right, outline: 2);
+        var you = UiKit.Plate(plate.Transform, "You", new Vector2(6, 0), new Vector2(74, 40), MenuStyle.s_gold, UiAnchor.Right, outline: 2);
         you.Rect.Pivot = new Vector2(0f, 0.5f);
         you.RaycastTarget = false;
-        var youText = UiKit.Label(you.Transform, "Text", Localization.Get("Standings_You"), Vector2.Zero, new Vector2(62, 34), 24, UiKit.s_outlineColor);
+        var youText = UiKit.Label(you.Transform, "Text", Localization.Get("Standings_You"), Vector2.Zero, new Vector2(70, 38), CanvasAspectFit.c_bodyFontSize, UiKit.s_outlineColor);
         youText.OutlineWidth = 0;
         you.SceneObject.SetActive(mine);
         return plate.SceneObject.AddComponent<PlayerStat>(s =>
@@ -205,6 +207,8 @@ public static class HudBuilder
             s.m_unitText = units;
             s.m_nameText = nameText;
             s.m_youMark = you.SceneObject;
+            s.m_plate = plate;
+            s.m_mine = mine;
         });
     }
 }

@@ -49,6 +49,8 @@ public static class MainMenuBuilder
     public const int c_startUnitsCharacterLimit = 5;
     /// <summary>Start units shown in the field when the option gives none.</summary>
     public const int c_defaultStartUnits = 5;
+    /// <summary>In the shortest window the logo rises by this and shrinks to this scale, to sit between the division bar and the name.</summary>
+    public const float c_shortLogoRise = 82f, c_shortLogoScale = 0.62f;
 
     /// <summary>The menu background: a shade over the level, darker at the top and bottom so the menu reads.</summary>
     public static UIAlphaHide BuildBackground(UiRect canvas)
@@ -78,8 +80,10 @@ public static class MainMenuBuilder
         progressBar.m_maxValue = 0;
         var rankImage = UiKit.Icon(progressHolder, "Rank", (Sprite?)null, new Vector2(-200, 0), new Vector2(124, 124));
 
-        // Logo: the emblem over the ribbon. The outer holder slides away, the inner pops in once.
-        var logoHolder = UiKit.Rect(t, "Logo", new Vector2(0, -360), new Vector2(640, 380), UiAnchor.Top, UiAnchor.Center);
+        // Logo: the emblem over the ribbon. The outer holder slides away, the inner pops in once;
+        // the place around them is what a short window moves and shrinks.
+        var logoPlace = UiKit.Rect(t, "LogoPlace", new Vector2(0, -360), new Vector2(640, 380), UiAnchor.Top, UiAnchor.Center);
+        var logoHolder = UiKit.Rect(logoPlace, "Logo", Vector2.Zero, new Vector2(640, 380));
         var logoHider2 = UiKit.PositionHider(logoHolder.SceneObject, new Vector3(0, 760, 0));
         var logo = UiKit.Rect(logoHolder, "LogoArt", Vector2.Zero, new Vector2(640, 380));
         var logoHider = UiKit.ScaleHider(logo.SceneObject, showTime: 0.55f);
@@ -103,7 +107,11 @@ public static class MainMenuBuilder
             text.BestFit = true;
         }
         UiKit.Icon(nameField.Transform, "Pencil", MenuArt.c_pencil, new Vector2(-34, 0), new Vector2(40, 40), anchor: UiAnchor.Right);
-        var playerNameField = nameField.SceneObject.AddComponent<PlayerNameField>();
+        // A click into the field selects the name, so typing replaces it; the count shows under it while editing.
+        nameField.SelectAllOnFocus = true;
+        var counter = UiKit.Label(nameField.Transform, "Count", "", new Vector2(0, -68), new Vector2(160, 40), CanvasAspectFit.c_bodyFontSize);
+        counter.SceneObject.SetActive(false);
+        var playerNameField = nameField.SceneObject.AddComponent<PlayerNameField>(f => f.m_counterText = counter);
         var nameHider = UiKit.ScaleHider(nameField.SceneObject);
 
         // Play.
@@ -117,6 +125,7 @@ public static class MainMenuBuilder
         _ = startUnitsLabel;
         var startUnitsField = UiKit.InputField(startUnitsHolder.Transform, "Field", new Vector2(120, 0), new Vector2(110, 64), "", c_startUnitsCharacterLimit, 38);
         startUnitsField.ContentType = InputContentType.IntegerNumber;
+        startUnitsField.SelectAllOnFocus = true;
         startUnitsField.TextComponent!.Align = TextAlign.Center;
         startUnitsField.TextComponent.BestFit = true;
         startUnitsField.SetTextWithoutNotify((startUnits ?? c_defaultStartUnits).ToString(CultureInfo.InvariantCulture));
@@ -130,6 +139,12 @@ public static class MainMenuBuilder
         var units = MenuStyle.IconButton(t, "UnitsButton", "UNITS", MenuArt.c_helmet, new Vector2(0, 112), buttonSize, MenuStyle.s_buttonBlue, iconAbove: true, fontSize: 34, anchor: UiAnchor.Bottom);
         var settings = MenuStyle.IconButton(t, "SettingsButton", "SETTINGS", MenuArt.c_gear, new Vector2(224, 112), buttonSize, MenuStyle.s_buttonBlue, iconAbove: true, fontSize: 34, anchor: UiAnchor.Bottom);
         foreach (var b in new[] { map, units, settings }) ((UiRect)b.Transform).Pivot = new Vector2(0.5f, 0.5f);
+
+        // A short window: the logo shrinks into the room between the division bar and the name,
+        // and the start-units field goes beside the play button, clear of the bottom row.
+        root.AddComponent<CompactLayout>()
+            .Add(logoPlace, new Vector2(0, c_shortLogoRise), c_shortLogoScale)
+            .Add(startUnitsHolder.Rect, new Vector2(430, 146), _jump: true);
 
         return new MainMenu
         {

@@ -26,6 +26,8 @@ public static class MapMenuBuilder
     public static readonly Color s_bandColor = new(0.09f, 0.13f, 0.11f, 1f);
     /// <summary>Height of the bands holding the title (top) and the close button (bottom); equal, so the middle of the menu is the middle of the open map.</summary>
     public const float c_bandHeight = 180f;
+    /// <summary>The bands' height in the shortest window.</summary>
+    public const float c_shortBandHeight = 130f;
     public const float c_bandEdge = 4f;
 
     /// <summary>What the match controller is wired to.</summary>
@@ -65,16 +67,23 @@ public static class MapMenuBuilder
         });
         scroll.Viewport = UiKit.Rect(scroll.Transform, "MiddleBand", Vector2.Zero, new Vector2(s_menuSize.X, 2 * menu.yOffset));
 
-        Band(root, "TitleBand", 1f);
-        Band(root, "CloseBand", 0f);
+        var titleBand = Band(root, "TitleBand", 1f);
+        var closeBand = Band(root, "CloseBand", 0f);
         var title = UiKit.Plate(root, "TitlePlate", new Vector2(0, -40), new Vector2(360, 110), s_titleColor, UiAnchor.Top, outline: 3);
         UiKit.Label(title.Transform, "Title", Localization.Get("MapMenu_Title"), Vector2.Zero, new Vector2(340, 100), 64);
         var close = UiKit.Button(root, "Close", Localization.Get("Button_Close"), new Vector2(0, 40), new Vector2(300, 110), s_closeColor, anchor: UiAnchor.Bottom);
+        // A short window gives the map more of its height: both bands (still equal) close round what they hold.
+        float shrink = c_bandHeight - c_shortBandHeight;
+        root.SceneObject.AddComponent<CompactLayout>()
+            .Add(titleBand, Vector2.Zero, _shortGrowth: new Vector2(0, -shrink))
+            .Add(closeBand, Vector2.Zero, _shortGrowth: new Vector2(0, -shrink))
+            .Add(title.Rect, new Vector2(0, shrink * 0.6f))
+            .Add((UiRect)close.Transform, new Vector2(0, -shrink * 0.6f));
         return new Parts(hider, menu, close);
     }
 
     /// <summary>An opaque band across the top (<paramref name="anchorY"/> 1) or the bottom (0) of the menu, with a line along its inner edge.</summary>
-    private static void Band(UiRect root, string name, float anchorY)
+    private static UiRect Band(UiRect root, string name, float anchorY)
     {
         var band = UiKit.Band(root, name, anchorY, 0, c_bandHeight);
         band.SceneObject.AddComponent<Image>(i => i.Color = s_bandColor);
@@ -84,6 +93,7 @@ public static class MapMenuBuilder
             i.Color = UiKit.s_outlineColor;
             i.RaycastTarget = false;
         });
+        return band;
     }
 
     /// <summary>

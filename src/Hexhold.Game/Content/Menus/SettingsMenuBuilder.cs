@@ -30,6 +30,9 @@ public static class SettingsMenuBuilder
         var close = MenuStyle.IconButton(t, "Close", "CLOSE", null, new Vector2(0, 84), new Vector2(300, 110), MenuStyle.s_buttonGreen,
             iconAbove: false, fontSize: 48, anchor: UiAnchor.Bottom);
 
+        // The title ribbon stands 112 above the window: in the shortest window all of it comes down to stay on screen.
+        window.SceneObject.AddComponent<CompactLayout>().Add(window.Rect, new Vector2(0, -30));
+
         var menu = window.SceneObject.AddComponent<SettingsMenu>(m =>
         {
             m.m_vibroDisabledImage = vibroOff;

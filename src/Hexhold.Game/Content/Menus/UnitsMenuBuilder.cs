@@ -1,9 +1,10 @@
 namespace Hexhold.Game.Content.Menus;
 
 /// <summary>
-/// The units menu: a title, the horizontal strip of cards (the scroll view with its
-/// <see cref="UnitsList"/> and <see cref="ScrollRectSnap"/>) and a close button, all under one
-/// scale animator. Also the card template ("Prefabs/UI/PreviewUnit") and the unlock-message
+/// The units menu: a title with the strip's position ("7/25"), the horizontal strip of cards (the
+/// scroll view with its <see cref="UnitsList"/> and <see cref="ScrollRectSnap"/>; a wheel notch
+/// steps one card) and a close button, all under one scale animator and arranged for the window
+/// by <see cref="UnitsMenuLayout"/>. Also the card template ("Prefabs/UI/PreviewUnit") and the unlock-message
 /// templates under "Prefabs/UI/UnlockMessages/". The strip's content is anchored at the view's
 /// centre with its pivot at its left edge, where the first card's centre is, so its local x is 0
 /// with the first card centred and −300 × n with card n centred. It spans from the first card's
@@ -26,6 +27,8 @@ public static class UnitsMenuBuilder
     public static readonly Color s_messageColor = new(0.06f, 0.07f, 0.11f, 0.9f);
     public static readonly Color s_barColor = new(0.35f, 0.85f, 0.35f, 1f);
     public static readonly Color s_closeColor = new(0.85f, 0.3f, 0.25f, 1f);
+    public static readonly Color s_positionColor = new(0.78f, 0.82f, 0.95f, 1f);
+    public static readonly Color s_lookNameColor = new(0.86f, 0.89f, 0.97f, 1f);
 
     /// <summary>What the match controller is wired to.</summary>
     public readonly record struct Parts(UIScaleHide hider, UnitsList list, Button close)
@@ -51,8 +54,9 @@ public static class UnitsMenuBuilder
         Register(World.Current.Resources);
         var root = UiKit.Stretch(parent, "UnitsMenu");
         var hider = root.SceneObject.AddComponent<UIScaleHide>();
-        UiKit.Plate(root, "Panel", new Vector2(0, -60), new Vector2(690, 1040), s_panelColor, outline: 3);
-        UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, -196), new Vector2(600, 96), 72, anchor: UiAnchor.Top);
+        var panel = UiKit.Plate(root, "Panel", new Vector2(0, -60), new Vector2(690, 1040), s_panelColor, outline: 3);
+        var title = UiKit.Label(root, "Title", Localization.Get("UnitsMenu_Title"), new Vector2(0, 400), new Vector2(360, 96), 72);
+        var position = UiKit.Label(root, "Position", "", new Vector2(-250, 400), new Vector2(130, 60), 36, s_positionColor);
 
         int cards = (int)UnitSkin.MAX * UnitHelper.c_unitClassesCount;
         float pitch = 300f;
@@ -64,21 +68,36 @@ public static class UnitsMenuBuilder
         content.Pivot = new Vector2(0, 0.5f);
         content.SizeDelta = contentSize;
         content.AnchoredPosition = Vector2.Zero;
-        scroll.Viewport = UiKit.Rect(scroll.Transform, "MiddleLine", Vector2.Zero, new Vector2(0, s_stripSize.Y));
+        var middleLine = UiKit.Rect(scroll.Transform, "MiddleLine", Vector2.Zero, new Vector2(0, s_stripSize.Y));
+        scroll.Viewport = middleLine;
 
         var snap = scroll.SceneObject.AddComponent<ScrollRectSnap>();
-        var list = scroll.SceneObject.AddComponent<UnitsList>();
+        var list = scroll.SceneObject.AddComponent<UnitsList>(l => l.m_positionText = position);
         scroll.OnDragBegin.AddListener(_ => snap.OnDragBegin());
         scroll.OnDragEnd.AddListener(_ => snap.OnDragEnd());
+        // One wheel notch (or one sideways notch) is one card.
+        scroll.WheelHandler = snap.OnWheel;
 
-        var close = UiKit.Button(root, "Close", Localization.Get("Button_Close"), new Vector2(0, 120), new Vector2(300, 110), s_closeColor, anchor: UiAnchor.Bottom);
+        var close = UiKit.Button(root, "Close", Localization.Get("Button_Close"), new Vector2(0, -520), UnitsMenuLayout.s_tallCloseSize, s_closeColor);
+        list.m_layout = root.SceneObject.AddComponent<UnitsMenuLayout>(l =>
+        {
+            l.m_panel = panel.Rect;
+            l.m_title = title.Rect;
+            l.m_position = position.Rect;
+            l.m_strip = (UiRect)scroll.Transform;
+            l.m_stripLine = middleLine;
+            l.m_close = (UiRect)close.Transform;
+            l.m_list = list;
+        });
         return new Parts(hider, list, close);
     }
 
     /// <summary>
-    /// A card: a plate behind the live preview, the lock icon at its top-right corner, and below it
-    /// the holder of the unlock message with its scale animator (hidden). Cards are anchored at
-    /// the content's pivot, so their anchored position is their place in the strip.
+    /// A card: its face (a plate that catches clicks, with the live preview, the lock icon at the
+    /// preview's top-right corner and the class and look names under it), and below the face the
+    /// holder of the unlock message with its scale animator (hidden). Cards are anchored at the
+    /// content's pivot, so their anchored position is their place in the strip; the menu's
+    /// <see cref="UnitsMenuLayout"/> sizes and places the parts for the window.
     /// </summary>
     public static SceneObject BuildCard()
     {
@@ -86,9 +105,16 @@ public static class UnitsMenuBuilder
         var r = o.UiRect!;
         r.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         r.SizeDelta = s_cardSize;
-        UiKit.Plate(r, "Frame", new Vector2(0, c_previewY), s_previewSize + new Vector2(16, 16), s_cardColor, outline: 3).RaycastTarget = false;
-        var image = UiKit.Rect(r, "Image", new Vector2(0, c_previewY), s_previewSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        var lockImage = UiKit.Icon(r, "Lock", ProgressArt.c_lock, new Vector2(s_previewSize.X * 0.5f - 30, c_previewY + s_previewSize.Y * 0.5f - 34), new Vector2(84, 84));
+        var face = UiKit.Plate(r, "Frame", new Vector2(0, c_previewY), s_previewSize + new Vector2(16, 16), s_cardColor, outline: 3);
+        var button = face.SceneObject.AddComponent<Button>(b => b.PressedScale = 0.97f);
+        button.OnClick.AddListener(GameEvents.Of(o.World).RaiseButtonPressed);
+        var image = UiKit.Rect(face.Transform, "Image", Vector2.Zero, s_previewSize).SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
+        var lockImage = UiKit.Icon(face.Transform, "Lock", ProgressArt.c_lock, new Vector2(s_previewSize.X * 0.5f - 30, s_previewSize.Y * 0.5f - 34), new Vector2(84, 84));
+        var classText = UiKit.Label(face.Transform, "Class", "", Vector2.Zero, new Vector2(s_previewSize.X, 38), 32);
+        classText.BestFit = true;
+        var lookText = UiKit.Label(face.Transform, "Look", "", Vector2.Zero, new Vector2(s_previewSize.X, 34), 28, s_lookNameColor, bold: false);
+        lookText.BestFit = true;
+        lookText.MinFontSize = CanvasAspectFit.c_bodyFontSize;
         var messageHolder = UiKit.Rect(r, "UnlockMessage", new Vector2(0, c_messageY), s_messageSize);
         var hider = UiKit.ScaleHider(messageHolder.SceneObject, hidden: true, showTime: 0.3f);
         o.AddComponent<PreviewUnitUI>(c =>
@@ -96,6 +122,9 @@ public static class UnitsMenuBuilder
             c.m_image = image;
             c.m_lockImage = lockImage;
             c.m_unlockMessageHider = hider;
+            c.m_button = button;
+            c.m_classText = classText;
+            c.m_lookText = lookText;
         });
         return o;
     }

@@ -13,6 +13,12 @@ public static class MarkerTemplates
     public const string c_playerNamePath = "Prefabs/3D/PlayerName";
     public const string c_unitDeathFX00Path = "Prefabs/FX/UnitDeathFX00";
     public const string c_unitDeathFX01Path = "Prefabs/FX/UnitDeathFX01";
+    public const string c_arrowSpritePath = "Sprites/World/DirectionalArrow";
+    /// <summary>The arrow draws after the labels (their text and flags are at 10), so no castle's flag covers it.</summary>
+    public const int c_arrowSortingOrder = 20;
+    /// <summary>The arrow's size on the ground (width, length) and how far its middle lies ahead of its origin.</summary>
+    public static readonly Vector2 s_arrowSize = new(0.95f, 1.5f);
+    public const float c_arrowCentre = 0.4f;
 
     /// <summary>Label text: 48-pixel glyphs at 0.2 world units per 10 pixels, a line about a unit high.</summary>
     public const int c_labelFontSize = 48;
@@ -26,6 +32,17 @@ public static class MarkerTemplates
         library.RegisterTemplate(c_playerNamePath, BuildPlayerName);
         library.RegisterTemplate(c_unitDeathFX00Path, BuildUnitDeathFX00);
         library.RegisterTemplate(c_unitDeathFX01Path, BuildUnitDeathFX01);
+        Art.ArtCache.Register(library, c_arrowSpritePath, () => new Sprite(ArrowTexture(64, 100), "DirectionalArrow"));
+    }
+
+    /// <summary>A white arrow pointing up (row 0 is the top): a head the full width over a shaft a third as wide.</summary>
+    public static Texture ArrowTexture(int width, int height)
+    {
+        var p = new Art.PixelPainter(width, height, "DirectionalArrow");
+        const float head = 0.467f, shaft = 0.179f;
+        p.Polygon(Color.White, new Vector2(0.5f, 0f), new Vector2(1f, head), new Vector2(0.5f + shaft, head),
+            new Vector2(0.5f + shaft, 1f), new Vector2(0.5f - shaft, 1f), new Vector2(0.5f - shaft, head), new Vector2(0f, head));
+        return p.ToTexture();
     }
 
     /// <summary>A gold band with four points; its origin is its base, set on the leader's head.</summary>
@@ -42,13 +59,25 @@ public static class MarkerTemplates
         return root;
     }
 
-    /// <summary>A flat arrow on the ground pointing along the object's forward; the squad scales it with its size.</summary>
+    /// <summary>
+    /// A flat, three-quarters opaque arrow on the ground pointing along the object's forward; the
+    /// squad scales it with its size. It is a sprite laid on the ground rather than a mesh, so it is
+    /// drawn with the labels, after them: hidden by what stands in front of it, never by a label.
+    /// </summary>
     public static SceneObject BuildDirectionalArrow()
     {
         var root = new SceneObject("DirectionalArrow");
-        var m = ModelMaterials.instance.arrow;
-        Part("Shaft", root.Transform, Mesh.Cube, m, new Vector3(0, 0.06f, 0.05f), new Vector3(0.34f, 0.03f, 0.8f));
-        Part("Head", root.Transform, Mesh.Pyramid, m, new Vector3(0, 0.06f, 0.8f), new Vector3(0.95f, 0.7f, 0.03f), RotX(c_quarterTurn));
+        var flat = new SceneObject("Arrow", root.Transform);
+        flat.Transform.LocalPosition = new Vector3(0, 0.06f, c_arrowCentre);
+        // The sprite's up goes forward, its face up.
+        flat.Transform.LocalRotation = RotX(c_quarterTurn);
+        flat.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = ResourcesManager.instance.Load<Sprite>(c_arrowSpritePath);
+            s.Size = s_arrowSize;
+            s.Color = new Color(1f, 1f, 1f, 0.75f);
+            s.SortingOrder = c_arrowSortingOrder;
+        });
         return root;
     }
 

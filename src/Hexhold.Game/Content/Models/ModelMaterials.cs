@@ -3,7 +3,7 @@ using System.Collections.Immutable;
 namespace Hexhold.Game.Content.Models;
 
 /// <summary>
-/// The shared materials of models (weapons, crowns, arrows, castle trim) and the player material
+/// The shared materials of models (weapons, crowns, castle trim) and the player material
 /// resources. One of each per world, so the renderer can draw every part of a kind in one group.
 /// Shared materials must be copied before being changed.
 /// </summary>
@@ -37,7 +37,6 @@ public sealed class ModelMaterials
     public Material darkWood { get; } = Lit("Model_DarkWood", new Color(0.36f, 0.23f, 0.13f), 0.05f, 8f);
     public Material gold { get; } = Glowing("Model_Gold", new Color(1.00f, 0.80f, 0.18f), new Color(0.30f, 0.22f, 0.02f), 0.8f);
     public Material hint { get; } = Glowing("Model_Hint", new Color(1.00f, 0.86f, 0.20f), new Color(0.55f, 0.42f, 0.05f), 0.3f);
-    public Material arrow { get; } = Transparent("Model_DirectionalArrow", new Color(1f, 1f, 1f, 0.75f));
     public Material roofTile { get; } = Lit("Model_RoofTile", new Color(0.42f, 0.30f, 0.26f), 0.1f, 12f);
     public Material stoneDark { get; } = Lit("Model_StoneDark", new Color(0.45f, 0.44f, 0.42f), 0.05f, 8f);
 
@@ -109,12 +108,6 @@ public sealed class ModelMaterials
     {
         var m = Lit(name, color, specular, 40f);
         m.SetColor(c_emission, glow);
-        return m;
-    }
-
-    private static Material Transparent(string name, Color color)
-    {
-        var m = new Material(name, color) { Shader = "Unlit", RenderQueue = Material.TransparentQueue };
         return m;
     }
 
