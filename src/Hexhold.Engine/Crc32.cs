@@ -1,6 +1,6 @@
-namespace Hexhold.Engine.Replay;
+namespace Hexhold.Engine;
 
-/// <summary>The common CRC-32 (polynomial 0xEDB88320, as in zip and PNG): catches any one damaged byte of a chunk.</summary>
+/// <summary>The common CRC-32 (polynomial 0xEDB88320, as in zip and PNG): PNG chunks and recording chunks both carry it.</summary>
 public static class Crc32
 {
     private static readonly uint[] s_table = BuildTable();
