@@ -314,14 +314,19 @@ public sealed class UnitPhysicsSystem : IStepSystem
     }
 
     // The pair pass walks slots by index from the first one; every index it is given lies below
-    // the number of slots placed this step, so the reads need no bounds checks.
+    // the number of slots placed this step, so the reads need no bounds checks. The first body of
+    // each pair is held in locals while it meets the others, its push summed there in the same
+    // order as into its record (the others are always different bodies), and stored once.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Within(ref Slot first, int a0, int a1, float softness)
     {
         for (int p = a0; p < a1; p++)
         {
             ref var a = ref Unsafe.Add(ref first, p);
-            for (int q = p + 1; q < a1; q++) Collide(ref a, ref Unsafe.Add(ref first, q), softness);
+            var body = new Held(ref a);
+            for (int q = p + 1; q < a1; q++) body.Meet(ref Unsafe.Add(ref first, q), softness);
+            a.Dx = body.Dx;
+            a.Dz = body.Dz;
         }
     }
 
@@ -331,34 +336,56 @@ public sealed class UnitPhysicsSystem : IStepSystem
         for (int p = a0; p < a1; p++)
         {
             ref var a = ref Unsafe.Add(ref first, p);
-            for (int q = b0; q < b1; q++) Collide(ref a, ref Unsafe.Add(ref first, q), softness);
+            var body = new Held(ref a);
+            for (int q = b0; q < b1; q++) body.Meet(ref Unsafe.Add(ref first, q), softness);
+            a.Dx = body.Dx;
+            a.Dz = body.Dz;
         }
     }
 
-    /// <summary>Pushes two bodies apart by a share of their overlap, split by inverse mass.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Collide(ref Slot a, ref Slot b, float softness)
+    /// <summary>The first body of the pairs being met, and its push so far.</summary>
+    private struct Held
     {
-        float reach = a.R + b.R;
-        float dx = b.X - a.X, dz = b.Z - a.Z;
-        float d2 = dx * dx + dz * dz;
-        if (d2 >= reach * reach) return;
-        float wp = a.W, wq = b.W, wsum = wp + wq;
-        if (wsum <= 0f) return;
-        float d = MathF.Sqrt(d2);
-        float nx, nz;
-        if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
-        else
+        private readonly float m_x, m_z, m_r, m_w;
+        private readonly int m_item;
+        public float Dx, Dz;
+
+        public Held(ref Slot a)
         {
-            // Bodies on the same spot: part them along a direction that differs per pair.
-            float angle = (a.Item * 0.618034f + b.Item * 0.414214f) * (2f * MathF.PI);
-            nx = MathF.Cos(angle);
-            nz = MathF.Sin(angle);
+            m_x = a.X;
+            m_z = a.Z;
+            m_r = a.R;
+            m_w = a.W;
+            m_item = a.Item;
+            Dx = a.Dx;
+            Dz = a.Dz;
         }
-        float push = (reach - d) * softness / wsum;
-        a.Dx -= nx * push * wp;
-        a.Dz -= nz * push * wp;
-        b.Dx += nx * push * wq;
-        b.Dz += nz * push * wq;
+
+        /// <summary>Pushes the two bodies apart by a share of their overlap, split by inverse mass.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Meet(ref Slot b, float softness)
+        {
+            float reach = m_r + b.R;
+            float dx = b.X - m_x, dz = b.Z - m_z;
+            float d2 = dx * dx + dz * dz;
+            if (d2 >= reach * reach) return;
+            float wp = m_w, wq = b.W, wsum = wp + wq;
+            if (wsum <= 0f) return;
+            float d = MathF.Sqrt(d2);
+            float nx, nz;
+            if (d > 1e-6f) { nx = dx / d; nz = dz / d; }
+            else
+            {
+                // Bodies on the same spot: part them along a direction that differs per pair.
+                float angle = (m_item * 0.618034f + b.Item * 0.414214f) * (2f * MathF.PI);
+                nx = MathF.Cos(angle);
+                nz = MathF.Sin(angle);
+            }
+            float push = (reach - d) * softness / wsum;
+            Dx -= nx * push * wp;
+            Dz -= nz * push * wp;
+            b.Dx += nx * push * wq;
+            b.Dz += nz * push * wq;
+        }
     }
 }
