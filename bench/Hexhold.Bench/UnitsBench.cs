@@ -19,7 +19,7 @@ namespace Hexhold.Bench;
 /// Each match prints a hash of its end state (units, squads, castles, the random source), which
 /// changes when anything changes what happens in it.
 /// Options: <c>normal</c> or <c>stress</c> (only that match), <c>--repeat N</c> (unreported warm-up
-/// matches, default 1), <c>--rounds N</c> (each match N times), <c>--seconds N</c> (length of the
+/// matches of each kind first, default 1), <c>--rounds N</c> (each match N times), <c>--seconds N</c> (length of the
 /// reported matches, default 120; the first 2 s are not measured), <c>--no-physics</c> (no unit
 /// collision), <c>--profile</c> (time per frame phase, hook and behaviour type, and system).
 /// </summary>
@@ -42,11 +42,18 @@ public sealed class UnitsBench : IBenchmark
         s_profile = Array.IndexOf(args, "--profile") >= 0;
         bool onlyNormal = Array.IndexOf(args, "normal") >= 0, onlyStress = Array.IndexOf(args, "stress") >= 0;
         bool ok = true;
-        // A first, unreported match lets the JIT reach its optimised code, as it has after the first match of a session.
+        // First, unreported matches of each kind to be reported let the JIT reach its optimised code,
+        // as it has after the first match of a session: an 800-unit match runs paths (big fights)
+        // that a normal one hardly does, so warming up on the normal match alone left the first
+        // reported big match partly in unoptimised code.
         int repeat = IntOption(args, "--repeat", 1);
         s_matchSeconds = IntOption(args, "--seconds", (int)c_matchSeconds);
         int rounds = IntOption(args, "--rounds", 1);
-        for (int i = 0; i < repeat; i++) RunScenario("warm-up", 20, 120, 0, quiet: true);
+        for (int i = 0; i < repeat; i++)
+        {
+            if (!onlyStress) RunScenario("warm-up", 20, 120, 0, quiet: true);
+            if (!onlyNormal) RunScenario("warm-up", 127, 40, 0, quiet: true);
+        }
         for (int i = 0; i < rounds; i++)
         {
             if (!onlyStress) ok &= RunScenario("normal", 20, 120, 1000);

@@ -53,8 +53,17 @@ public class Transform
     /// layout place (anchor reference plus anchored position); setting it moves the anchored position.</summary>
     public Vector3 LocalPosition
     {
-        get => GetLocalPosition();
-        set => SetLocalPosition(value);
+        // A plain transform stores its position as it is: read and written without the virtual call.
+        get => IsPlain ? m_localPosition : GetLocalPosition();
+        set
+        {
+            if (IsPlain)
+            {
+                m_localPosition = value;
+                MarkDirty();
+            }
+            else SetLocalPosition(value);
+        }
     }
 
     /// <summary>The stored local position, without any layout.</summary>
