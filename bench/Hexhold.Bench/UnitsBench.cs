@@ -245,6 +245,8 @@ public sealed class UnitsBench : IBenchmark
         var rng = world.Rng;
         for (int i = 0; i < neutrals; i++)
             controller.SpawnUnit(null, UnitClass.Peasant, new Vector3(rng.Range(-30f, 30f), 0, rng.Range(-30f, 30f)));
+        // As a match's start does: spawns and deaths then take pooled spares instead of building.
+        controller.ReserveMatchSpares();
         // Without collision the world simply does not run the collision pass (bodies made later included).
         if (!s_physics) world.RemoveStepSystem(Hexhold.Engine.Physics.UnitPhysicsSystem.Of(world));
         return controller;

@@ -36,6 +36,10 @@ public abstract class Behaviour
     internal bool m_awaitingStart;
     /// <summary>When it joined the world's hook lists (1, 2, …; 0 until then): its place in every hook's order.</summary>
     internal long m_order;
+    /// <summary>When it was made (1, 2, … in the world), for the order in which a spare's behaviours join.</summary>
+    internal long m_made;
+    /// <summary>Part of a spare copy that has not been switched on yet: made, but not joined (see <see cref="Template.InstantiateSpare"/>).</summary>
+    internal bool m_spare;
     internal List<Sequence>? m_sequences;
     internal HookMask m_hooks;
     internal int[]? m_failures;

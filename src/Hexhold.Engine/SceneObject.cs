@@ -9,6 +9,8 @@ public class SceneObject
     private readonly List<Behaviour> m_components = new(2);
     private bool m_activeSelf = true;
     private bool m_activeInHierarchy = true;
+    /// <summary>Holds behaviours of a spare copy that wait to join the world (see <see cref="Template.InstantiateSpare"/>).</summary>
+    internal bool m_spare;
 
     public SceneObject(string name = "Object", Transform? parent = null, bool ui = false)
     {
@@ -117,7 +119,31 @@ public class SceneObject
         if (m_activeSelf == active || IsDestroyed) return;
         m_activeSelf = active;
         var parent = Transform.Parent;
-        UpdateHierarchyActivation(parent == null || parent.SceneObject.ActiveInHierarchy);
+        bool parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
+        if (active && parentActive && m_spare) World.WakeSpare(this, parentActive);
+        else UpdateHierarchyActivation(parentActive);
+    }
+
+    /// <summary>Marks this spare copy's objects as holding behaviours that wait to join.</summary>
+    internal void MarkSpare()
+    {
+        m_spare = true;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkSpare();
+    }
+
+    /// <summary>
+    /// Gathers the components of this spare object and its subtree, switched on or not (a copy
+    /// built now would have all its behaviours join at once), and sets the subtree's activity
+    /// without telling the components: the world tells them, in the order they were made.
+    /// </summary>
+    internal void GatherSpare(List<Behaviour> components, bool parentActive)
+    {
+        m_spare = false;
+        m_activeInHierarchy = parentActive && m_activeSelf;
+        for (int i = 0; i < m_components.Count; i++) components.Add(m_components[i]);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GatherSpare(components, m_activeInHierarchy);
     }
 
     internal void UpdateHierarchyActivation(bool parentActive)

@@ -195,7 +195,9 @@ public class Transform
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(Safe(worldScale.X, ps.X), Safe(worldScale.Y, ps.Y), Safe(worldScale.Z, ps.Z));
         }
-        SceneObject.UpdateHierarchyActivation(parent == null || parent.SceneObject.ActiveInHierarchy);
+        bool parentActive = parent == null || parent.SceneObject.ActiveInHierarchy;
+        if (parentActive && SceneObject.m_spare && SceneObject.ActiveSelf) world.WakeSpare(SceneObject, parentActive);
+        else SceneObject.UpdateHierarchyActivation(parentActive);
         OnParentChanged();
     }
 

@@ -43,6 +43,9 @@ public sealed class World : IDisposable
     private readonly List<Sequence> m_newSequences = new();
     private readonly List<SceneObject> m_detach = new();
     private List<Behaviour> m_pendingCreate = new();
+    private long m_lastMade;
+    private int m_spareDepth;
+    private readonly Stack<List<Behaviour>> m_spareJoinLists = new();
     private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
     private object?[] m_services = Array.Empty<object?>();
     private object?[] m_registries = Array.Empty<object?>();
@@ -572,11 +575,48 @@ public sealed class World : IDisposable
     {
         if (c.m_destroyed) return;
         c.m_created = true;
+        c.m_made = ++m_lastMade;
         SafeCall(c, Hook.Create, static b => b.OnCreate());
-        m_incoming.Add(c);
-        if ((c.m_hooks & HookMask.Pause) != 0) m_pause.Add(c);
+        // A spare's behaviours wait to join until the spare is first switched on.
+        if (m_spareDepth > 0) c.m_spare = true;
+        else Join(c);
         if (c.SceneObject != null) c.SceneObject.RefreshActivation(c);
     }
+
+    private void Join(Behaviour c)
+    {
+        m_incoming.Add(c);
+        if ((c.m_hooks & HookMask.Pause) != 0) m_pause.Add(c);
+    }
+
+    internal void BeginSpare() => m_spareDepth++;
+    internal void EndSpare() => m_spareDepth--;
+
+    /// <summary>
+    /// A spare copy (or part of one) is being switched on: in the order they were made, each of its
+    /// behaviours joins and hears of its activity (OnEnabled), as in a copy built at this moment.
+    /// </summary>
+    internal void WakeSpare(SceneObject o, bool parentActive)
+    {
+        // A list per wake: an OnEnabled may wake another spare.
+        var joining = m_spareJoinLists.Count > 0 ? m_spareJoinLists.Pop() : new List<Behaviour>();
+        o.GatherSpare(joining, parentActive);
+        joining.Sort(s_byMade);
+        for (int i = 0; i < joining.Count; i++)
+        {
+            var c = joining[i];
+            if (c.m_spare)
+            {
+                c.m_spare = false;
+                if (!c.m_destroyed) Join(c);
+            }
+            c.SceneObject.RefreshActivation(c);
+        }
+        joining.Clear();
+        m_spareJoinLists.Push(joining);
+    }
+
+    private static readonly Comparison<Behaviour> s_byMade = static (a, b) => a.m_made.CompareTo(b.m_made);
 
     internal void RegisterSequence(Sequence s) => m_newSequences.Add(s);
 

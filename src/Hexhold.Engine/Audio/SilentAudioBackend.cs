@@ -13,7 +13,10 @@ public readonly record struct AudioCall(AudioCallKind Kind, int Id, int Voice = 
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly List<AudioCall> m_calls = new();
+    private const int c_defaultCallLimit = 4096;
+
+    // Room for the whole log up front: growing it would allocate in the frames that play sounds.
+    private readonly List<AudioCall> m_calls = new(c_defaultCallLimit);
     private readonly Dictionary<int, string> m_soundNames = new();
     private readonly Dictionary<int, string> m_musicNames = new();
     private readonly HashSet<int> m_playingMusic = new();
@@ -21,7 +24,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public string Name => "silent";
 
-    public int CallLimit { get; set; } = 4096;
+    public int CallLimit { get; set; } = c_defaultCallLimit;
 
     public IReadOnlyList<AudioCall> Calls => m_calls;
 

@@ -85,6 +85,12 @@ public class ParticleSystem : Behaviour
         }
     }
 
+    // The buffer is made with the system, so playing never allocates (pooled effects included).
+    protected internal override void OnCreate()
+    {
+        if (m_particles.Length < MaxParticles) m_particles = new Particle[System.Math.Max(0, MaxParticles)];
+    }
+
     protected internal override void OnEnabled()
     {
         World.Registry<ParticleSystem>().Add(this);

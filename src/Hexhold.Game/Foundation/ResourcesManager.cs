@@ -100,6 +100,28 @@ public sealed class ResourcesManager
         pool.RemoveRange(kept, pool.Count - kept);
     }
 
+    /// <summary>
+    /// Keeps at least <paramref name="count"/> switched-off objects in the template's pool, making
+    /// the missing ones as spares (<see cref="Template.InstantiateSpare"/>): a match takes them as
+    /// it would have built new ones, with the same result, and without allocating.
+    /// </summary>
+    public void ReserveSpares(Template? res, int count)
+    {
+        if (res == null)
+        {
+            World.Current.Log.Error("Null Object!");
+            return;
+        }
+        var pool = EnsureSceneObjectsPool(res);
+        int idle = 0;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            if (!SceneObject.IsAlive(pool[i])) pool.RemoveAt(i--);
+            else if (!pool[i].ActiveSelf) idle++;
+        }
+        for (int n = count - idle; n > 0; n--) pool.Add(res.InstantiateSpare());
+    }
+
     /// <summary>The pool of a template (for tests and diagnostics).</summary>
     public IReadOnlyList<SceneObject> GetPool(Template res) => EnsureSceneObjectsPool(res);
 

@@ -7,6 +7,14 @@ public sealed partial class GameController
 {
     public const string c_levelsPath = "Prefabs/Levels/";
     public const int c_maxSquadUnitsForSpawn = 126;
+    /// <summary>Spare units kept per class in play at a match's start.</summary>
+    public const int c_spareUnitsPerClass = 32;
+    /// <summary>
+    /// Spare death effects of each kind at a match's start: this many, and one more for every six
+    /// units on the field (an effect lasts about a second and a half; the first clash of big
+    /// crowds kills about a sixth of them within that).
+    /// </summary>
+    public const int c_spareDeathEffects = 32;
     private const float c_scatterSquadClearanceSqr = 225f;
     private const float c_scatterNavMeshTolerance = 0.1f;
 
@@ -36,6 +44,7 @@ public sealed partial class GameController
         LoadLevel(name);
         SpawnPlayers();
         SpawnNeutralUnits();
+        ReserveMatchSpares();
         UpdateKillCounter();
         UpdateCastlesCounter();
     }
@@ -73,6 +82,38 @@ public sealed partial class GameController
         var navigation = level.BuildNavMeshSource();
         if (navigation != null) NavigationSystem.Current.Load(navigation, World.Log);
         else NavigationSystem.Current.SetMesh(null);
+    }
+
+    /// <summary>
+    /// Spare units of every class on the field or spawned by a castle of the level, and spare
+    /// death effects, made now so that spawns and deaths in the match take them from the pools
+    /// rather than building objects mid-match. Spares change nothing in how the match plays.
+    /// </summary>
+    internal void ReserveMatchSpares()
+    {
+        Span<bool> inPlay = stackalloc bool[UnitHelper.c_unitClassesCount];
+        for (int i = 0; i < m_units.Count; i++) MarkClass(inPlay, m_units[i].SceneObject.SourceTemplate);
+        var points = capturePoints;
+        if (points != null)
+            for (int i = 0; i < points.Count; i++)
+                if (points[i] != null && (uint)points[i].m_unitClass < (uint)inPlay.Length) inPlay[(int)points[i].m_unitClass] = true;
+        var resources = ResourcesManager.instance;
+        for (int c = 0; c < inPlay.Length; c++)
+        {
+            if (!inPlay[c]) continue;
+            string path = GetUnitPrefabName((UnitClass)c);
+            if (path.Length > 0 && resources.Load(path) is Template template) resources.ReserveSpares(template, c_spareUnitsPerClass);
+        }
+        int effects = c_spareDeathEffects + m_units.Count / 6;
+        if (m_unitDeathFX00 != null) resources.ReserveSpares(m_unitDeathFX00, effects);
+        if (m_unitDeathFX01 != null) resources.ReserveSpares(m_unitDeathFX01, effects);
+    }
+
+    private static void MarkClass(Span<bool> inPlay, Template? template)
+    {
+        if (template == null) return;
+        for (int c = 0; c < inPlay.Length; c++)
+            if (string.Equals(GetUnitPrefabName((UnitClass)c), template.Name, StringComparison.Ordinal)) inPlay[c] = true;
     }
 
     /// <summary>Gives every registered unit back to its pool; units that died are released too.</summary>

@@ -10,7 +10,8 @@ public class ParticleSystemDeactivater : Behaviour
 
     public ParticleSystem? m_ParticleSystem;
     private float m_Timer;
-    private readonly List<ParticleSystem> m_SubParticleSystems = new();
+    // Room for the sub-systems up front: a pooled effect's first start then allocates nothing.
+    private readonly List<ParticleSystem> m_SubParticleSystems = new(4);
 
     public float timer => m_Timer;
     public IReadOnlyList<ParticleSystem> subParticleSystems => m_SubParticleSystems;

@@ -65,4 +65,38 @@ public sealed class HeadlessRunnerTests
         Assert.Equal(2, watch.counts.Count);
         Assert.All(watch.counts, squads => Assert.Equal(Enumerable.Repeat(150, 6), squads));
     }
+
+    /// <summary>Once a match is under way, keeps many more spares of every unit class and death effect.</summary>
+    private sealed class SpareMaker : Behaviour
+    {
+        private bool m_done;
+
+        protected override void OnFrame()
+        {
+            var c = GameController.instance;
+            if (m_done || c == null || c.GetGameState() != GameController.GameState.Game || c.IsStartTimerNow()) return;
+            m_done = true;
+            var resources = ResourcesManager.instance;
+            for (var unitClass = UnitClass.Peasant; unitClass <= UnitClass.Samurai; unitClass++)
+                resources.ReserveSpares(resources.Load<Template>(GameController.GetUnitPrefabName(unitClass)), 60);
+            resources.ReserveSpares(resources.Load<Template>(Hexhold.Game.Content.Models.MarkerTemplates.c_unitDeathFX00Path), 90);
+            resources.ReserveSpares(resources.Load<Template>(Hexhold.Game.Content.Models.MarkerTemplates.c_unitDeathFX01Path), 90);
+        }
+    }
+
+    [Fact]
+    public void Spares_made_in_the_middle_of_a_match_change_nothing_in_it()
+    {
+        var plain = new StringWriter();
+        var spared = new StringWriter();
+        using (var world = new TestWorld(seed: 6))
+            HeadlessRunner.Run(world.World, 1, plain, new GameOptions { StartUnits = 30 });
+        using (var world = new TestWorld(seed: 6))
+        {
+            new SceneObject("Spares").AddComponent<SpareMaker>();
+            HeadlessRunner.Run(world.World, 1, spared, new GameOptions { StartUnits = 30 });
+        }
+        Assert.StartsWith("{\"match\":1", plain.ToString());
+        Assert.Equal(plain.ToString(), spared.ToString());
+    }
 }
