@@ -145,7 +145,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly ModelPoser m_poser;
     private readonly Surface?[] m_surfaces = new Surface?[SurfaceVariant.Count];
     private readonly Surface m_blob;
-    private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new(4 * c_spareBatches);
     private readonly List<Batch> m_opaque = new(c_spareBatches);
     private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new(c_spareBatches);
     /// <summary>Dropped groups, reused for new ones so that drawing allocates nothing once warm.</summary>
@@ -162,7 +162,7 @@ public sealed unsafe class MeshPass : IDisposable
     private int m_blobCount;
     private readonly VertexStream m_stream = new();
     private readonly List<StreamChunk> m_chunks = new(c_spareBatches);
-    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
+    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new(c_spareBatches);
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_opaqueRuns = new(c_spareBatches);
     private readonly Vector4[] m_planes = new Vector4[6];
     private long m_frame;

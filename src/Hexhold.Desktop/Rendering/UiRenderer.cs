@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hexhold.Desktop.Fonts;
 using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
@@ -225,6 +226,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A plain panel: square or with rounded corners, with an optional outline inside its edge.</summary>
+    // Compiled optimised from the start: the runtime's later recompiling of this method allocated
+    // 80 bytes once, some seconds into a run, which read as drawing allocating.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawPanel(EngineImage image, EngineRect r, float alpha)
     {
         float radius = MathF.Max(0, MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f));
