@@ -39,12 +39,18 @@ public static class CommandLine
         var testScene = new Option<bool>("--test-scene") { Description = "Show the renderer's test scene instead of the game (--start-units N sets its number of figures)" };
         var exportIcon = new Option<string>("--export-icon") { Description = $"Write the game's icon ({IconArt.c_size}x{IconArt.c_size}) as a PNG to FILE and exit", HelpName = "FILE" };
         var mapNode = new Option<string>("--map-node") { Description = "Ladder position, e.g. Silver:2 or 1:2", HelpName = "LEAGUE:DIVISION" };
+        var record = new Option<string>("--record") { Description = "Record every match of the run into FILE (window or --simulate)", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play the recording FILE in the window (Space pauses, Up/Down change the speed)", HelpName = "FILE" };
+        var verify = new Option<bool>("--verify") { Description = "With --replay: replay headless as fast as it goes and check every checkpoint" };
+        var match = new Option<int?>("--match") { Description = "With --replay: only the recording's match N (from 1)", HelpName = "N", CustomParser = r => ParseWhole(r, "--match", 1, int.MaxValue) };
 
         RequireNotBlank(dataDir, "--data-dir");
         RequireNotBlank(screenshot, "--screenshot");
         RequireNotBlank(level, "--level");
         RequireNotBlank(gotoState, "--goto");
         RequireNotBlank(exportIcon, "--export-icon");
+        RequireNotBlank(record, "--record");
+        RequireNotBlank(replay, "--replay");
         mapNode.Validators.Add(result =>
         {
             var text = result.GetValueOrDefault<string>();
@@ -54,8 +60,26 @@ public static class CommandLine
         var root = new RootCommand("Hexhold: steer a squad of medieval foot soldiers, take castles and outlast five rival squads.")
         {
             dataDir, seed, screenshot, frames, width, height, level, simulate, autoplay, gotoState,
-            startUnits, demoAds, gallery, fpsReport, mapNode, testScene, exportIcon,
+            startUnits, demoAds, gallery, fpsReport, mapNode, testScene, exportIcon, record, replay, verify, match,
         };
+        root.Validators.Add(command =>
+        {
+            bool replaying = command.GetResult(replay) != null;
+            if (!replaying)
+            {
+                if (command.GetResult(verify) != null) command.AddError("--verify goes with --replay FILE.");
+                if (command.GetResult(match) != null) command.AddError("--match goes with --replay FILE.");
+                return;
+            }
+            // A replay is the recorded match as it was: nothing of a new run applies to it.
+            Option[] notWithReplay = { dataDir, seed, level, simulate, autoplay, gotoState, startUnits, demoAds, gallery, fpsReport, mapNode, testScene, record };
+            foreach (var o in notWithReplay)
+                if (command.GetResult(o) != null) command.AddError($"{o.Name} does not go with --replay (a replay plays the recorded match as it was, on a scratch copy of its progress).");
+            if (command.GetResult(verify) == null) return;
+            Option[] notWithVerify = { screenshot, frames, width, height };
+            foreach (var o in notWithVerify)
+                if (command.GetResult(o) != null) command.AddError($"{o.Name} does not go with --verify (it opens no window).");
+        });
         // --version prints the version the game reports everywhere (the solution's Version), without the build's commit.
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
@@ -91,6 +115,10 @@ public static class CommandLine
             Gallery = result.GetValue(gallery),
             FpsReport = result.GetValue(fpsReport),
             MapNode = node,
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
+            Verify = result.GetValue(verify),
+            ReplayMatch = result.GetValue(match),
         };
         var desktop = new DesktopOptions
         {

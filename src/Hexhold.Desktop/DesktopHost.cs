@@ -39,6 +39,12 @@ public sealed class DesktopHost
         m_game = game;
     }
 
+    /// <summary>
+    /// Builds the scene in place of the game's and then advances the world each frame instead of
+    /// the window's input (a replay); null for the game itself.
+    /// </summary>
+    public Func<World, IWindowFeed>? Feed { get; init; }
+
     /// <summary>Opens the window, runs until it closes or the scripted frames are done, and returns the exit code.</summary>
     public int Run()
     {
@@ -97,8 +103,11 @@ public sealed class DesktopHost
         using var audio = Audio.RaylibAudioBackend.TryCreate(log);
         if (audio != null) Hexhold.Engine.Audio.AudioService.For(m_world).SetBackend(audio);
 
+        IWindowFeed? feed = null;
         if (m_options.TestScene) TestScene.Build(m_world, m_game);
+        else if (Feed != null) feed = Feed(m_world);
         else GameEntry.CreateScene(m_world, m_game);
+        var frameTimes = new FrameTimes(MaxFrameSeconds);
 
         int? lastFrame = m_options.LastFrame;
         var report = m_options.FpsReport ? new FrameRateReport() : null;
@@ -112,13 +121,17 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !Volatile.Read(ref endAsked))
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = scripted ? ScriptedFrameSeconds : (float)Math.Min(MaxFrameSeconds, now - last);
+            float dt = scripted ? ScriptedFrameSeconds : frameTimes.Next(now - last);
             last = now;
 
             long t0 = Stopwatch.GetTimestamp();
-            input.Fill(m_world.Input);
-            if (!scripted && WindowPlacer.FullscreenAsked(m_world.Input)) placer.ToggleFullscreen();
-            m_world.Advance(dt);
+            if (feed != null) feed.Frame(m_world, dt);
+            else
+            {
+                input.Fill(m_world.Input);
+                if (!scripted && WindowPlacer.FullscreenAsked(m_world.Input)) placer.ToggleFullscreen();
+                m_world.Advance(dt);
+            }
             motors?.Update(now);
 
             long t1 = Stopwatch.GetTimestamp();
@@ -143,7 +156,7 @@ public sealed class DesktopHost
             if (done) break;
         }
         report?.Print(clock.Elapsed.TotalSeconds, renderer, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        return 0;
+        return feed?.ExitCode ?? 0;
     }
 
     /// <summary>The display's exact mouse buttons where the display offers them (X11 with XInput 2.1); one line says which.</summary>

@@ -4,6 +4,7 @@ using Hexhold.Game.Content;
 using Hexhold.Game.Match;
 using Hexhold.Game.Presentation;
 using Hexhold.Game.Progress;
+using Hexhold.Game.Replays;
 
 namespace Hexhold.Desktop;
 
@@ -25,7 +26,30 @@ public static class GameEntry
         if (!options.Headless) SceneBuilder.PaintAhead(world);
         if (options.Level != null && !SelectLevel(options.Level)) return 2;
         if (options.DemoAds && !options.Headless) DemoAdScreen.Install(world);
-        return null;
+        return StartRecording(world, options, Console.Error);
+    }
+
+    /// <summary>
+    /// Records the run's matches: into --record FILE when given (window or --simulate), and in the
+    /// window always into the data directory's <see cref="ReplayFormat.LastMatchFileName"/> (the
+    /// latest match alone). A FILE that cannot be written stops the run with one line on
+    /// <paramref name="error"/> (exit 2).
+    /// </summary>
+    public static int? StartRecording(World world, GameOptions options, TextWriter error)
+    {
+        if (options.Gallery) return null;
+        string? lastMatch = options.Headless ? null : Path.Combine(world.DataDirectory, ReplayFormat.LastMatchFileName);
+        if (options.RecordPath == null && lastMatch == null) return null;
+        try
+        {
+            MatchRecorder.Attach(world, options.RecordPath, lastMatch);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error.WriteLine($"hexhold: cannot write the recording '{options.RecordPath}': {ex.Message}");
+            return 2;
+        }
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ public static class Program
         var request = CommandLine.Parse(args, Console.Out, Console.Error);
         if (request.ExitCode is { } code) return code;
         if (request.Desktop.ExportIconPath is { } iconPath) return WindowIcon.Export(iconPath, Console.Error);
+        if (request.Game.ReplayPath != null) return ReplayEntry.Run(request, Console.Out, Console.Error);
 
         // Disposed last, after the world has closed its log file in it.
         using var scratch = GameEntry.HeadlessScratchDirectory(request.Game, Console.Error);

@@ -31,7 +31,7 @@ public sealed class Clock
     public long StepCount { get; internal set; }
 
     /// <summary>Time of the last <see cref="MarkLevelLoaded"/>.</summary>
-    public double LevelLoadTime { get; private set; }
+    public double LevelLoadTime { get; internal set; }
 
     public float TimeSinceLevelLoad => (float)(Time - LevelLoadTime);
 

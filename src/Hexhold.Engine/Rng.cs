@@ -8,7 +8,7 @@ public sealed class Rng
 {
     private const ulong Multiplier = 6364136223846793005UL;
     private ulong m_state;
-    private readonly ulong m_increment;
+    private ulong m_increment;
 
     public Rng(ulong seed, ulong stream = 54)
     {
@@ -18,12 +18,31 @@ public sealed class Rng
         NextUInt();
         m_state += seed;
         NextUInt();
+        Draws = 0;
     }
 
     public ulong Seed { get; }
 
+    /// <summary>
+    /// How many numbers have been drawn (the seeding's two excluded). A replay compares it frame
+    /// by frame, so one draw more or less shows in the frame it happened.
+    /// </summary>
+    public long Draws { get; private set; }
+
+    /// <summary>The generator's whole state; <see cref="SetState"/> with it continues the same sequence.</summary>
+    public RngState GetState() => new(m_state, m_increment, Draws);
+
+    /// <summary>Puts the generator where <see cref="GetState"/> found it (a replay starting a recorded match).</summary>
+    public void SetState(in RngState state)
+    {
+        m_state = state.State;
+        m_increment = state.Increment | 1UL;
+        Draws = state.Draws;
+    }
+
     public uint NextUInt()
     {
+        Draws++;
         ulong old = m_state;
         m_state = unchecked(old * Multiplier + m_increment);
         uint xorShifted = (uint)(((old >> 18) ^ old) >> 27);
@@ -69,3 +88,6 @@ public sealed class Rng
         }
     }
 }
+
+/// <summary>Everything of an <see cref="Rng"/>: the PCG state and stream, and the count of draws so far.</summary>
+public readonly record struct RngState(ulong State, ulong Increment, long Draws);

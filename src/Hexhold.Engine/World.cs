@@ -116,6 +116,31 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
 
+    /// <summary>
+    /// Watches every frame (a match recorder): told at the start of each <see cref="Advance(float)"/>,
+    /// once the input is filled and before anything runs, and again at its very end. It is
+    /// disposed with the world when it is disposable.
+    /// </summary>
+    public IFrameObserver? FrameObserver { get; set; }
+
+    /// <summary>The clocks and the physics-step accumulator as they stand between two frames.</summary>
+    public WorldTiming CaptureTiming() => new(Clock.Time, Clock.RealTime, Clock.FrameCount, Clock.StepCount, Clock.LevelLoadTime, m_accumulator);
+
+    /// <summary>
+    /// Sets the clocks and the step accumulator to <paramref name="timing"/> between two frames, so
+    /// the next frames step and time their waits as the frames that followed it once did (a replay
+    /// taking up a recorded match).
+    /// </summary>
+    public void RestoreTiming(in WorldTiming timing)
+    {
+        Clock.Time = timing.Time;
+        Clock.RealTime = timing.RealTime;
+        Clock.FrameCount = timing.FrameCount;
+        Clock.StepCount = timing.StepCount;
+        Clock.LevelLoadTime = timing.LevelLoadTime;
+        m_accumulator = timing.StepAccumulator >= 0 && double.IsFinite(timing.StepAccumulator) ? timing.StepAccumulator : 0;
+    }
+
     /// <summary>Adds a system that runs after the behaviours of every physics step (unit collision).</summary>
     public void AddStepSystem(IStepSystem system)
     {
@@ -221,6 +246,12 @@ public sealed class World : IDisposable
     {
         if (!(frameSeconds >= 0) || float.IsInfinity(frameSeconds)) frameSeconds = 0;
         if (s_current.Value != this) s_current.Value = this;
+        var observer = FrameObserver;
+        if (observer != null)
+        {
+            try { observer.FrameStarting(this, frameSeconds); }
+            catch (Exception ex) { ReportSystemFailure(observer, ex); }
+        }
 
         if (Input.HasFocus != m_focusSeen)
         {
@@ -264,6 +295,11 @@ public sealed class World : IDisposable
         RunSequences(frameEnd: true, paused);
         EndOfFrame();
         Input.EndFrame();
+        if (observer != null)
+        {
+            try { observer.FrameEnded(this); }
+            catch (Exception ex) { ReportSystemFailure(observer, ex); }
+        }
     }
 
     /// <summary>Fills the input from <paramref name="source"/>, then advances one frame.</summary>
@@ -538,10 +574,29 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        if (FrameObserver is IDisposable observer)
+        {
+            FrameObserver = null;
+            try { observer.Dispose(); }
+            catch (Exception ex) { Log.Error($"{observer} failed to close: {ex}"); }
+        }
         Log.Dispose();
         if (s_current.Value == this) s_current.Value = null;
     }
 }
+
+/// <summary>Sees each frame of a world from outside: see <see cref="World.FrameObserver"/>.</summary>
+public interface IFrameObserver
+{
+    /// <summary>A frame begins: the input for it is in <see cref="World.Input"/>, nothing has run yet.</summary>
+    void FrameStarting(World world, float frameSeconds);
+
+    /// <summary>The frame is over (its input's events already cleared).</summary>
+    void FrameEnded(World world);
+}
+
+/// <summary>The world's clocks and physics-step accumulator between two frames (see <see cref="World.CaptureTiming"/>).</summary>
+public readonly record struct WorldTiming(double Time, double RealTime, long FrameCount, long StepCount, double LevelLoadTime, double StepAccumulator);
 
 /// <summary>Work the world runs each frame, paused or not, after the physics steps and before the frame hooks.</summary>
 public interface IFrameSystem

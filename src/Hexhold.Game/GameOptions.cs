@@ -31,6 +31,15 @@ public sealed record GameOptions
     /// <summary>--map-node LEAGUE:DIVISION: the ladder position to show or play.</summary>
     public MapNode? MapNode { get; init; }
 
+    /// <summary>--record FILE: record every match of the run into FILE.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>--replay FILE: play a recording (in the window, or with <see cref="Verify"/> headless).</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>--verify: replay headless as fast as it goes and check every checkpoint.</summary>
+    public bool Verify { get; init; }
+    /// <summary>--match N: only the recording's match N (from 1).</summary>
+    public int? ReplayMatch { get; init; }
+
     public bool Headless => Simulate.HasValue;
 }
 

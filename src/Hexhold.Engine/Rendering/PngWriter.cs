@@ -10,7 +10,6 @@ namespace Hexhold.Engine.Rendering;
 public static class PngWriter
 {
     private static readonly byte[] s_signature = { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-    private static readonly uint[] s_crcTable = BuildCrcTable();
 
     public static byte[] Encode(Texture texture) => Encode(texture.Pixels, texture.Width, texture.Height);
 
@@ -52,14 +51,6 @@ public static class PngWriter
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         File.WriteAllBytes(path, png);
-    }
-
-    /// <summary>The CRC-32 (ISO 3309, as PNG uses it) of the bytes.</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)
-    {
-        uint c = ~crc;
-        for (int i = 0; i < data.Length; i++) c = s_crcTable[(c ^ data[i]) & 0xFF] ^ (c >> 8);
-        return ~c;
     }
 
     private static byte[] Compress(ReadOnlySpan<byte> rgba, int width, int height)
@@ -157,20 +148,8 @@ public static class PngWriter
         for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
         output.Write(typeBytes);
         output.Write(data);
-        uint crc = Crc32(data, Crc32(typeBytes));
+        uint crc = Crc32.Append(Crc32.Compute(typeBytes), data);
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         output.Write(word);
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

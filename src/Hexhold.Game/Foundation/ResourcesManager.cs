@@ -85,6 +85,21 @@ public sealed class ResourcesManager
         }
     }
 
+    /// <summary>Destroys the pool's inactive objects and drops them from it; active ones stay.</summary>
+    public void DestroyInactive(Template res)
+    {
+        if (!m_sceneObjectsPool.TryGetValue(res, out var pool)) return;
+        int kept = 0;
+        for (int i = 0; i < pool.Count; i++)
+        {
+            var obj = pool[i];
+            if (!SceneObject.IsAlive(obj)) continue;
+            if (obj.ActiveSelf) pool[kept++] = obj;
+            else obj.Destroy();
+        }
+        pool.RemoveRange(kept, pool.Count - kept);
+    }
+
     /// <summary>The pool of a template (for tests and diagnostics).</summary>
     public IReadOnlyList<SceneObject> GetPool(Template res) => EnsureSceneObjectsPool(res);
 

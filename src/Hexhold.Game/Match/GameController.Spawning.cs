@@ -31,6 +31,7 @@ public sealed partial class GameController
         var settings = SettingsManager.instance.settings;
         string name = LevelsHelper.GetLevelPrefabName(settings.biom, settings.level);
         DeleteAllUnits();
+        DestroyPooledUnits();
         DeleteAllPlayers();
         LoadLevel(name);
         SpawnPlayers();
@@ -85,6 +86,19 @@ public sealed partial class GameController
             unit.SceneObject.SetActive(false);
         }
         m_units.Clear();
+    }
+
+    /// <summary>
+    /// Destroys the idle pooled units left by earlier matches and the menu, so every match makes
+    /// its own. Behaviours act in the order they were made; units reused from before would act in
+    /// an order set by what came before the match, which its replay could not know. Units that die
+    /// in the match are still reused within it.
+    /// </summary>
+    public void DestroyPooledUnits()
+    {
+        var resources = ResourcesManager.instance;
+        for (var c = UnitClass.Peasant; c <= UnitClass.Samurai; c++)
+            if (resources.Load(GetUnitPrefabName(c)) is Template template) resources.DestroyInactive(template);
     }
 
     /// <summary>Destroys every squad of the match (squads are never reused).</summary>

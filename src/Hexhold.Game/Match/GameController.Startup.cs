@@ -143,7 +143,7 @@ public sealed partial class GameController
                 FrameInGame(World.Clock.FrameSeconds);
                 break;
             case GameState.GameLoading:
-                if (CoverShown())
+                if (CoverShown() && !holdMatchStart)
                 {
                     SetState(GameState.Game);
                     StartSequence(FadeOutAfter(m_loadingFade));

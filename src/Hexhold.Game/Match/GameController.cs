@@ -131,10 +131,10 @@ public sealed partial class GameController : Behaviour
     private readonly List<SquadController> m_squadControllers = new(c_playersCount);
     private readonly List<UnitController> m_units = new(1024);
     public NavigationAgent? m_navigationAgent;
-    private Vector2 m_touchSwipePosition;
+    internal Vector2 m_touchSwipePosition;
     internal PlayerMaterialsData m_neutralMaterialsData;
     internal float m_gameTimer;
-    private float m_updateGameStatsTimer;
+    internal float m_updateGameStatsTimer;
     public float m_updateGameStatsTime;
     private AnalyticsManager? m_analyticsManager;
     private Template? m_unitDeathFX00;
@@ -176,6 +176,19 @@ public sealed partial class GameController : Behaviour
     public Vector2 touchSwipePosition => m_touchSwipePosition;
 
     public GameState GetGameState() => m_gameState;
+
+    /// <summary>
+    /// Raised as each match begins (on entering <see cref="GameState.Game"/>), before the level is
+    /// set up and anything of the match is drawn from the random source: a recorder notes there
+    /// what the match starts from, and a replay puts the recorded state back.
+    /// </summary>
+    public event Action<GameController>? matchStarting;
+
+    /// <summary>While set, the loading screen does not go on into the match (a replay holds it there until its first recorded frame).</summary>
+    public bool holdMatchStart { get; set; }
+
+    /// <summary>The loading cover is fully up: the next frame that is not held enters the match.</summary>
+    public bool readyToStartMatch => m_gameState == GameState.GameLoading && CoverShown();
 
     /// <summary>Opens the unlock popup for a unit look (the state changes first, then the popup is filled).</summary>
     public void OpenUnlockPopup(UnitClass _unitClass, UnitSkin _unitSkin)
@@ -294,6 +307,7 @@ public sealed partial class GameController : Behaviour
 
     private void EnterGame(GameSettings settings)
     {
+        matchStarting?.Invoke(this);
         if (m_menuSquadController != null) m_menuSquadController.SceneObject.SetActive(false);
         if (m_cameraController != null)
         {

@@ -117,21 +117,24 @@ public static class HeadlessRunner
             return null;
         }
 
-        private MatchResult Capture(int index)
+        private MatchResult Capture(int index) => ResultOf(m_controller, index, seed);
+    }
+
+    /// <summary>The result of the match that has just ended, as a result line gives it.</summary>
+    public static MatchResult ResultOf(GameController controller, int index, ulong seed)
+    {
+        var my = controller.mySquadController;
+        string playerName = SettingsManager.instance.settings.playerName;
+        if (string.IsNullOrWhiteSpace(playerName)) playerName = "Player";
+        var squads = controller.squadControllers;
+        var standings = new List<Standing>(squads.Count);
+        for (int i = 0; i < squads.Count; i++)
         {
-            var my = m_controller.mySquadController;
-            string playerName = SettingsManager.instance.settings.playerName;
-            if (string.IsNullOrWhiteSpace(playerName)) playerName = "Player";
-            var squads = m_controller.squadControllers;
-            var standings = new List<Standing>(squads.Count);
-            for (int i = 0; i < squads.Count; i++)
-            {
-                var s = squads[i];
-                standings.Add(new Standing(s == my ? playerName : s.playerNameText ?? "", s.unitsCount, s.killsCount, s.resultPlace, s == my));
-            }
-            standings.Sort(static (a, b) => a.Place.CompareTo(b.Place));
-            return new MatchResult(index, seed, my?.resultPlace ?? -1, m_controller.endGameUnitsReward, my?.killsCount ?? 0, standings);
+            var s = squads[i];
+            standings.Add(new Standing(s == my ? playerName : s.playerNameText ?? "", s.unitsCount, s.killsCount, s.resultPlace, s == my));
         }
+        standings.Sort(static (a, b) => a.Place.CompareTo(b.Place));
+        return new MatchResult(index, seed, my?.resultPlace ?? -1, controller.endGameUnitsReward, my?.killsCount ?? 0, standings);
     }
 }
 

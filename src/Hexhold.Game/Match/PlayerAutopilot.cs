@@ -7,6 +7,13 @@ namespace Hexhold.Game.Match;
 /// </summary>
 public sealed class PlayerAutopilot : Behaviour
 {
+    /// <summary>Whether an enabled autopilot is in the world (a recording notes it; its replay adds one).</summary>
+    public static bool IsPresent(World world) => world.Registry<PlayerAutopilot>().Count > 0;
+
+    protected override void OnEnabled() => World.Registry<PlayerAutopilot>().Add(this);
+    protected override void OnDisabled() => World.Registry<PlayerAutopilot>().Remove(this);
+    protected override void OnDestroyed() => World.Registry<PlayerAutopilot>().Remove(this);
+
     protected override void OnFrame()
     {
         var controller = GameController.Of(World);

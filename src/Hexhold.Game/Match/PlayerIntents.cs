@@ -97,6 +97,20 @@ public sealed class PlayerIntents : IFrameSystem
     /// <summary>A text field took this frame's keys; key intents are empty.</summary>
     public bool KeysTaken => m_keysTaken;
 
+    /// <summary>
+    /// Whether the held button counts as a touch (it was pressed since the focus was last lost):
+    /// the one thing the intents carry from frame to frame. A replay puts it back as the match
+    /// begins and works the frame's intents out again (<see cref="RefreshNow"/>).
+    /// </summary>
+    internal bool touchArmed
+    {
+        get => m_touchArmed;
+        set => m_touchArmed = value;
+    }
+
+    /// <summary>Works this frame's intents out again from its input.</summary>
+    internal void RefreshNow() => Refresh();
+
     private void Refresh()
     {
         var input = m_world.Input;

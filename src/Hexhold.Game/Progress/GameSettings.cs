@@ -51,6 +51,28 @@ public sealed class GameSettings
     public bool soundEnabled { get => m_soundEnabled; set => m_soundEnabled = value; }
     public bool musicEnabled { get => m_musicEnabled; set => m_musicEnabled = value; }
 
+    /// <summary>Makes every field of this record that of <paramref name="other"/> (the store is taken over, not copied).</summary>
+    public void CopyFrom(GameSettings other)
+    {
+        m_league = other.m_league;
+        m_division = other.m_division;
+        m_divisionScore = other.m_divisionScore;
+        m_newBiomUnlocked = other.m_newBiomUnlocked;
+        m_playerName = other.m_playerName;
+        m_money = other.m_money;
+        m_biom = other.m_biom;
+        m_level = other.m_level;
+        m_levelsCompleted = other.m_levelsCompleted;
+        m_unlockedUnitSkins = other.m_unlockedUnitSkins;
+        m_unitsKilled = other.m_unitsKilled;
+        m_bossesKilled = other.m_bossesKilled;
+        m_lastVisitDay = other.m_lastVisitDay;
+        m_visitDaysInRow = other.m_visitDaysInRow;
+        m_vibroEnabled = other.m_vibroEnabled;
+        m_soundEnabled = other.m_soundEnabled;
+        m_musicEnabled = other.m_musicEnabled;
+    }
+
     public bool IsUnitUnlocked(UnitClass _unitClass, UnitSkin _unitSkin) =>
         m_unlockedUnitSkins.TryGetValue((int)_unitClass, out var list) && list.skins.Contains((int)_unitSkin);
 

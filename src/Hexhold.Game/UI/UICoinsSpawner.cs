@@ -132,7 +132,9 @@ public sealed class UICoinsSpawner : Behaviour
         int n = m_coinsCount;
         var centre = new Vector3(canvas.WorldRect.Center, 0);
         float canvasScale = canvas.LocalScale.X;
-        var rng = World.Rng;
+        // Coins are decoration: their scatter draws from the effects source, so the rules' numbers
+        // (and the next match) do not depend on the coin flight.
+        var rng = World.EffectsRng;
         for (int i = 0; i < n; i++)
         {
             var coin = ResourcesManager.instance.InstantiateFromPool(m_uiCoinPrefab).GetComponent<UICoin>();

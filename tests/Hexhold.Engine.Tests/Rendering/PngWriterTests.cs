@@ -9,8 +9,8 @@ public class PngWriterTests
     [Fact]
     public void The_checksum_is_the_standard_crc32()
     {
-        Assert.Equal(0xCBF43926u, PngWriter.Crc32(Encoding.ASCII.GetBytes("123456789")));
-        Assert.Equal(0u, PngWriter.Crc32(ReadOnlySpan<byte>.Empty));
+        Assert.Equal(0xCBF43926u, Crc32.Compute(Encoding.ASCII.GetBytes("123456789")));
+        Assert.Equal(0u, Crc32.Compute(ReadOnlySpan<byte>.Empty));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class PngWriterTests
             string type = Encoding.ASCII.GetString(png, pos + 4, 4);
             var data = png.AsSpan(pos + 8, length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(pos + 8 + length));
-            Assert.Equal(crc, PngWriter.Crc32(png.AsSpan(pos + 4, 4 + length)));
+            Assert.Equal(crc, Crc32.Compute(png.AsSpan(pos + 4, 4 + length)));
             if (type == "IHDR")
             {
                 width = BinaryPrimitives.ReadInt32BigEndian(data);

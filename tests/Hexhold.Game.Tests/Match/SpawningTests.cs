@@ -157,38 +157,16 @@ public sealed class SpawningTests
         Assert.Equal(Vector3.Zero, c.GetSpawnPosition());
     }
 
+    // Without a command-line number the field's text counts (clamped to 3..99, a bad text gives
+    // the normal five); with one, the squad gets exactly that until another number is typed.
     [Theory]
-    [InlineData(null, 2, 2, 1)]
-    [InlineData("1", 2, 2, 1)]
-    [InlineData("20", 8, 8, 4)]
-    [InlineData("99", 40, 40, 20)]
-    [InlineData("-7", 2, 2, 1)]
-    [InlineData("abc", 2, 2, 1)]
-    [InlineData("", 2, 2, 1)]
-    public void Start_units_follow_the_override_field_when_it_is_on(string? fieldText, int low, int medium, int high)
-    {
-        using var world = MatchTestWorld.NewWorld();
-        var c = LoadedController();
-        var s = SettingsManager.instance.settings;
-        s.UnlockUnit(UnitClass.Barbarian, UnitSkin.None);
-        s.UnlockUnit(UnitClass.Warrior, UnitSkin.None);
-        if (fieldText != null)
-        {
-            c.m_mainMenuUnitsCountHider!.SceneObject.SetActive(true);
-            c.m_unitsCountInputField!.Text = fieldText;
-        }
-        var squad = MatchTestWorld.SquadWithUnits("test", 0);
-
-        c.SpawnStartUnits(squad);
-
-        int Count(UnitClass k) => ResourcesManager.instance.GetPool(ResourcesManager.instance.Load<Template>(GetUnitPrefabName(k))!).Count(o => o.ActiveSelf);
-        Assert.Equal(low, Count(UnitClass.Peasant));
-        Assert.Equal(medium, Count(UnitClass.Barbarian));
-        Assert.Equal(high, Count(UnitClass.Warrior));
-        if (fieldText is "abc" or "") Assert.Contains(world.Log.Lines, l => l.Message.Contains("is not a whole number"));
-    }
-
-    [Theory]
+    [InlineData(null, null, 2, 2, 1)]
+    [InlineData(null, "1", 2, 2, 1)]
+    [InlineData(null, "20", 8, 8, 4)]
+    [InlineData(null, "99", 40, 40, 20)]
+    [InlineData(null, "-7", 2, 2, 1)]
+    [InlineData(null, "abc", 2, 2, 1)]
+    [InlineData(null, "", 2, 2, 1)]
     [InlineData(0, null, 0, 0, 0)]
     [InlineData(1, null, 1, 0, 0)]
     [InlineData(7, null, 3, 3, 1)]
@@ -196,18 +174,17 @@ public sealed class SpawningTests
     [InlineData(1001, "1001", 401, 400, 200)]
     [InlineData(150, "20", 8, 8, 4)]
     [InlineData(150, "abc", 2, 2, 1)]
-    public void Command_line_start_units_are_exactly_what_a_squad_gets_until_another_number_is_typed(
-        int startUnits, string? fieldText, int low, int medium, int high)
+    public void Start_units_come_from_the_command_line_or_the_override_field(
+        int? startUnits, string? fieldText, int low, int medium, int high)
     {
         using var world = MatchTestWorld.NewWorld();
         var c = LoadedController();
         var s = SettingsManager.instance.settings;
         s.UnlockUnit(UnitClass.Barbarian, UnitSkin.None);
         s.UnlockUnit(UnitClass.Warrior, UnitSkin.None);
-        c.m_startUnitsOverride = startUnits;
+        if (startUnits != null) c.m_startUnitsOverride = startUnits.Value;
         if (fieldText != null)
         {
-            // The field shows the command line's number; any other number is the player's, clamped to 3..99.
             c.m_mainMenuUnitsCountHider!.SceneObject.SetActive(true);
             c.m_unitsCountInputField!.Text = fieldText;
         }
@@ -220,6 +197,7 @@ public sealed class SpawningTests
         Assert.Equal(medium, Count(UnitClass.Barbarian));
         Assert.Equal(high, Count(UnitClass.Warrior));
         Assert.Equal(low + medium + high, squad.unitsCount);
+        if (fieldText is "abc" or "") Assert.Contains(world.Log.Lines, l => l.Message.Contains("is not a whole number"));
     }
 
     [Fact]

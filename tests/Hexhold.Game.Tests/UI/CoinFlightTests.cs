@@ -38,6 +38,20 @@ public class CoinFlightTests
         for (int i = 0; i < maxFrames && spawner.state != UICoinsSpawner.State.None; i++) kit.Frame(1f / 60f);
     }
 
+    [Fact]
+    public void A_coin_flight_draws_from_the_effects_source_and_leaves_the_rules_numbers_alone()
+    {
+        var (kit, spawner, _, _) = Make();
+        using var _ = kit;
+        long rules = kit.World.Rng.Draws, effects = kit.World.EffectsRng.Draws;
+
+        spawner.SpawnCoins(100);
+        RunUntilIdle(kit, spawner);
+
+        Assert.Equal(rules, kit.World.Rng.Draws);
+        Assert.True(kit.World.EffectsRng.Draws > effects);
+    }
+
     [Theory]
     [InlineData(7, 7)]
     [InlineData(20, 20)]

@@ -226,16 +226,12 @@ public sealed class LevelPreviewPainter
         uint seed = LevelSurface.Seed(m_level.Name);
         var crack = LevelColors.IceCrack.In(m_level.Palette);
         float reach = o.Shape == ObstacleShape.Circle ? o.Radius : MathF.Min(o.Size.X, o.Size.Y) * 0.5f;
-        int cracks = System.Math.Clamp((int)(reach / 1.5f), 3, 9);
+        int cracks = LevelSurface.IceCrackCount(reach);
         for (int i = 0; i < cracks; i++)
         {
-            float a = (i + LevelSurface.Lattice(seed, index, 40 + i)) * (MathF.PI * 2f / cracks);
-            float from = reach * (0.15f + 0.35f * LevelSurface.Lattice(seed, index, 60 + i));
-            float length = reach * (0.25f + 0.3f * LevelSurface.Lattice(seed, index, 80 + i));
-            float mid = from + length * 0.5f;
-            var at = o.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * mid;
-            float turn = -a + MathF.PI * 0.5f + (LevelSurface.Lattice(seed, index, 100 + i) - 0.5f) * 0.8f;
-            Box(at, new Vector2(0.1f, length * 0.5f), turn * (180f / MathF.PI), crack);
+            var c = LevelSurface.IceCrackAt(seed, index, reach, i, cracks);
+            var at = o.Position + new Vector2(MathF.Cos(c.Angle), MathF.Sin(c.Angle)) * c.Mid;
+            Box(at, new Vector2(0.1f, c.Length * 0.5f), c.Turn * (180f / MathF.PI), crack);
         }
     }
 

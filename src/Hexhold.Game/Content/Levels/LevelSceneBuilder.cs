@@ -223,17 +223,13 @@ public sealed class LevelSceneBuilder
         Part(t, "Sheet", flat, Mat("Ice", style.Body), new Vector3(0, 0.03f, 0), new Vector3(size.X, 1, size.Y));
         var crack = Mat("IceCrack", LevelColors.IceCrack);
         float reach = MathF.Min(size.X, size.Y) * 0.5f;
-        int cracks = System.Math.Clamp((int)(reach / 1.5f), 3, 9);
+        int cracks = LevelSurface.IceCrackCount(reach);
         for (int i = 0; i < cracks; i++)
         {
-            float a = (i + LevelSurface.Lattice(m_seed, index, 40 + i)) * (MathF.PI * 2f / cracks);
-            float from = reach * (0.15f + 0.35f * LevelSurface.Lattice(m_seed, index, 60 + i));
-            float length = reach * (0.25f + 0.3f * LevelSurface.Lattice(m_seed, index, 80 + i));
-            float mid = from + length * 0.5f;
-            var at = new Vector3(MathF.Cos(a) * mid, 0.04f, MathF.Sin(a) * mid);
-            // A crack runs roughly outwards, a little askew.
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI * 0.5f + (LevelSurface.Lattice(m_seed, index, 100 + i) - 0.5f) * 0.8f);
-            Part(t, "Crack", Mesh.Plane, crack, at, new Vector3(0.07f, 1, length), turn);
+            var c = LevelSurface.IceCrackAt(m_seed, index, reach, i, cracks);
+            var at = new Vector3(MathF.Cos(c.Angle) * c.Mid, 0.04f, MathF.Sin(c.Angle) * c.Mid);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, c.Turn);
+            Part(t, "Crack", Mesh.Plane, crack, at, new Vector3(0.07f, 1, c.Length), turn);
         }
     }
 

@@ -78,4 +78,27 @@ public static class LevelSurface
         h ^= h >> 16;
         return (h & 0xFFFFFF) / (float)0xFFFFFF;
     }
+
+    /// <summary>How many cracks a frozen pond of this reach (half its smaller side) shows.</summary>
+    public static int IceCrackCount(float reach) => System.Math.Clamp((int)(reach / 1.5f), 3, 9);
+
+    /// <summary>
+    /// Crack <paramref name="i"/> of <paramref name="count"/> on frozen pond <paramref name="pond"/>,
+    /// in the pond's own frame, so the scene and the map's preview lay them out alike.
+    /// </summary>
+    public static IceCrack IceCrackAt(uint seed, int pond, float reach, int i, int count)
+    {
+        float angle = (i + Lattice(seed, pond, 40 + i)) * (MathF.PI * 2f / count);
+        float from = reach * (0.15f + 0.35f * Lattice(seed, pond, 60 + i));
+        float length = reach * (0.25f + 0.3f * Lattice(seed, pond, 80 + i));
+        // A crack runs roughly outwards, a little askew.
+        float turn = -angle + MathF.PI * 0.5f + (Lattice(seed, pond, 100 + i) - 0.5f) * 0.8f;
+        return new IceCrack(angle, from + length * 0.5f, length, turn);
+    }
 }
+
+/// <summary>
+/// One crack: the direction it leaves the centre in, the distance of its middle from the centre,
+/// its length and its heading about the up axis (radians).
+/// </summary>
+public readonly record struct IceCrack(float Angle, float Mid, float Length, float Turn);
