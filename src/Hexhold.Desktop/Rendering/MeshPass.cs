@@ -25,6 +25,19 @@ public sealed unsafe class MeshPass : IDisposable
     private static readonly Vector3 s_lightColor = new(0.78f, 0.76f, 0.7f);
     private static readonly Vector3 s_ambient = new(0.46f, 0.48f, 0.55f);
     private static readonly Vector4 s_blobColor = new(0, 0, 0, 0.38f);
+    private static readonly SurfaceFeatures[] s_madeUpFront =
+    {
+        SurfaceFeatures.Lit,
+        SurfaceFeatures.Lit | SurfaceFeatures.Textured,
+        SurfaceFeatures.Lit | SurfaceFeatures.Gloss,
+        SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.VertexGloss,
+        // Transparent parts cut off what is all but invisible (see SurfaceVariant.TransparentCutoff).
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit,
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit | SurfaceFeatures.Gloss,
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.VertexGloss,
+    };
+    /// <summary>The uniforms <see cref="DrawGroup"/> sets, looked up when a program is made.</summary>
+    private static readonly string[] s_groupUniforms = { "u_color", "u_emission", "u_specular", "u_gloss", "u_adjust", "u_cutoff", "u_halfway" };
 
     /// <summary>The parts of one (mesh, material, detail) drawn by the pass, and where they are in the stream.</summary>
     private sealed class Batch
@@ -180,10 +193,11 @@ public sealed unsafe class MeshPass : IDisposable
         m_meshes = meshes;
         m_textures = textures;
         m_poser = poser;
-        // The two commonest variants are made up front, so a broken driver shows at start-up.
-        SurfaceFor(SurfaceFeatures.Lit);
-        SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured);
+        // The variants the game draws with are made up front, so a broken driver shows at start-up
+        // and a material seen first mid-match (a part fading, a glossy part coming close) allocates nothing.
+        foreach (var features in s_madeUpFront) SurfaceFor(features);
         m_blob = new Surface(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        m_blob.Program.Location("u_color");
         // Every primitive at every detail, and spare groups, are made now rather than while drawing.
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
@@ -234,6 +248,7 @@ public sealed unsafe class MeshPass : IDisposable
         s.Program.Set("u_lightDir", s_lightDirection);
         s.Program.Set("u_lightColor", s_lightColor);
         s.Program.Set("u_ambient", s_ambient);
+        foreach (var name in s_groupUniforms) s.Program.Location(name);
         m_surfaces[(int)features] = s;
         return s;
     }
@@ -313,6 +328,9 @@ public sealed unsafe class MeshPass : IDisposable
             var material = materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
             if (r.BackendHandle is not PartState state) r.BackendHandle = state = m_freshStates.Count > 0 ? m_freshStates.Pop() : new PartState();
+            // A custom mesh is uploaded when its renderer is first seen, in view or not, so scenery
+            // coming into view mid-match allocates nothing.
+            if (mesh.BackendHandle == null && mesh.Shape == PrimitiveShape.Custom) m_meshes.Get(mesh);
             if (m_frame - state.PoseFound >= ModelPoser.RefindAfterFrames)
             {
                 state.Pose = m_poser.Find(r);

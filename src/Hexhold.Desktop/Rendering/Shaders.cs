@@ -171,6 +171,27 @@ public static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// A text's outline as one layer (raylib's batch vertex stage): the glyph's outline field
+    /// (see <see cref="Fonts.OutlineField"/>) gives each pixel's distance out from the glyph, and
+    /// pixels nearer than the outline's width are covered, with a one-pixel soft edge on screen.
+    /// </summary>
+    public const string TextOutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float u_width;
+        uniform float u_margin;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = (1.0 - texture(texture0, fragTexCoord).r) * u_margin;
+            float a = clamp((u_width - d) / max(fwidth(d), 0.001) + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+
     /// <summary>UI images with saturation and brightness (locked or disabled looks), drawn through raylib's batch.</summary>
     public const string AdjustFragment = """
         #version 330
