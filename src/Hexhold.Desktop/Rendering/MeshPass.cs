@@ -224,6 +224,9 @@ public sealed unsafe class MeshPass : IDisposable
         public ShaderProgram Program { get; }
         /// <summary>The camera pass whose view-projection the program holds.</summary>
         public long MvpPass { get; set; } = -1;
+        /// <summary>The draw state and halfway vector whose uniforms the program holds, so a run like the last sets none.</summary>
+        public DrawState? Applied { get; set; }
+        public Vector3 AppliedHalfway { get; set; }
 
         /// <summary>Sets the view-projection (raylib's layout) for the draws that follow.</summary>
         public void SetMvp(in Matrix4x4 raylibMvp)
@@ -497,6 +500,9 @@ public sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>Draws the shadow blobs, then the transparent runs back to front, of the last <see cref="DrawOpaque"/>.</summary>
+    // Compiled optimised from the start, as the UI's panels are: the runtime's later recompiling of
+    // it allocated 80 bytes once, mid-match.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void DrawBlended()
     {
         if (!m_issued) return;
@@ -569,13 +575,18 @@ public sealed unsafe class MeshPass : IDisposable
             surface.MvpPass = m_mvpPass;
         }
         var program = surface.Program;
-        program.Set("u_color", state.Color);
-        program.Set("u_emission", state.Emission);
-        program.Set("u_specular", state.Specular);
-        program.Set("u_gloss", state.Gloss);
-        program.Set("u_adjust", state.Adjust);
-        program.Set("u_cutoff", state.Cutoff);
-        program.Set("u_halfway", m_halfway);
+        if (surface.Applied != state || surface.AppliedHalfway != m_halfway)
+        {
+            program.Set("u_color", state.Color);
+            program.Set("u_emission", state.Emission);
+            program.Set("u_specular", state.Specular);
+            program.Set("u_gloss", state.Gloss);
+            program.Set("u_adjust", state.Adjust);
+            program.Set("u_cutoff", state.Cutoff);
+            program.Set("u_halfway", m_halfway);
+            surface.Applied = state;
+            surface.AppliedHalfway = m_halfway;
+        }
 
         if ((state.Features & SurfaceFeatures.Textured) != 0)
         {
