@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Hexhold.Desktop.Rendering;
 
 namespace Hexhold.Desktop;
@@ -6,7 +7,9 @@ namespace Hexhold.Desktop;
 /// <summary>
 /// The <c>--fps-report</c> measurement: after <see cref="DesktopOptions.FpsWarmupFrames"/> frames it
 /// records each frame's wall time and how it split between the world, issuing draws and
-/// presenting, then prints the average frame rate, its spread and the bytes allocated per frame.
+/// presenting, then prints the average frame rate, its spread, the processor time per frame and
+/// the bytes allocated per frame. Processor time (of all threads, and of the loop's own) counts
+/// the work done whatever else the machine runs, so it compares runs made at different loads.
 /// </summary>
 public sealed class FrameRateReport
 {
@@ -18,6 +21,8 @@ public sealed class FrameRateReport
     private long m_advanceTicks;
     private long m_drawTicks;
     private long m_presentTicks;
+    private TimeSpan m_processTimeAtStart;
+    private TimeSpan m_threadTimeAtStart;
 
     /// <summary>
     /// One frame done: <paramref name="frame"/> counts from 1; <paramref name="started"/> and
@@ -29,6 +34,8 @@ public sealed class FrameRateReport
         if (frame == DesktopOptions.FpsWarmupFrames)
         {
             m_measureStart = ended;
+            m_processTimeAtStart = ProcessTime();
+            m_threadTimeAtStart = ThreadTime();
             m_allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         }
         else if (frame > DesktopOptions.FpsWarmupFrames)
@@ -44,6 +51,8 @@ public sealed class FrameRateReport
     /// <summary>Prints the two report lines; <paramref name="now"/> is the loop clock's time at the end.</summary>
     public void Print(double now, SceneRenderer renderer, int width, int height)
     {
+        var process = ProcessTime() - m_processTimeAtStart;
+        var thread = ThreadTime() - m_threadTimeAtStart;
         int count = m_frameTimes.Count;
         double seconds = now - m_measureStart;
         if (count == 0 || seconds <= 0)
@@ -62,7 +71,33 @@ public sealed class FrameRateReport
         double n = Math.Max(1, count) * Stopwatch.Frequency / 1000.0;
         long total = count == 0 ? 0 : m_allocatedAtEnd - m_allocatedAtStart;
         double allocated = total / (double)Math.Max(1, count);
+        int frames = Math.Max(1, count);
         Console.WriteLine(FormattableString.Invariant(
-            $"fps-report: per frame {m_advanceTicks / n:0.00} ms in the world, {m_drawTicks / n:0.00} ms issuing draws, {m_presentTicks / n:0.00} ms finishing and presenting; {allocated:0.#} bytes allocated (goal 0) {(total == 0 ? "met" : "missed")}."));
+            $"fps-report: per frame {m_advanceTicks / n:0.00} ms in the world, {m_drawTicks / n:0.00} ms issuing draws, {m_presentTicks / n:0.00} ms finishing and presenting; processor time {process.TotalMilliseconds / frames:0.00} ms over all threads, {thread.TotalMilliseconds / frames:0.00} ms on the loop's thread; {allocated:0.#} bytes allocated (goal 0) {(total == 0 ? "met" : "missed")}."));
     }
+
+    private static TimeSpan ProcessTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    /// <summary>The calling thread's processor time (Linux: its clock; elsewhere none, reported as zero).</summary>
+    private static TimeSpan ThreadTime()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(c_threadCpuClock, out var ts) != 0) return TimeSpan.Zero;
+        return TimeSpan.FromTicks(ts.Seconds * TimeSpan.TicksPerSecond + ts.Nanoseconds / 100);
+    }
+
+    private const int c_threadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace Hexhold.Desktop.Fonts;
 
-/// <summary>Where a glyph is in the atlas (UVs) and where it sits relative to the pen on the baseline (ems, y up).</summary>
-public readonly record struct GlyphQuad(float U0, float V0, float U1, float V1, float Left, float Top, float Width, float Height);
+/// <summary>
+/// Where a glyph is in the atlas (UVs) and where it sits relative to the pen on the baseline (ems,
+/// y up); <paramref name="Cell"/> is its cell in the atlas's <see cref="OutlineField"/> (−1 for none).
+/// </summary>
+public readonly record struct GlyphQuad(float U0, float V0, float U1, float V1, float Left, float Top, float Width, float Height, int Cell = -1);
 
 /// <summary>
 /// One texture holding the glyphs of a set of codepoints, rasterised from the files of a face
@@ -18,14 +21,25 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private readonly Dictionary<int, GlyphQuad> m_quads;
     private readonly bool m_ownsTexture;
 
-    private GlyphAtlas(Texture2D texture, Dictionary<int, GlyphQuad> quads, bool ownsTexture)
+    private GlyphAtlas(Texture2D texture, Dictionary<int, GlyphQuad> quads, bool ownsTexture, Texture2D field = default, int fieldWidth = 0, int fieldHeight = 0, PixelRect[]? cells = null)
     {
         Texture = texture;
         m_quads = quads;
         m_ownsTexture = ownsTexture;
+        FieldTexture = field;
+        FieldWidth = fieldWidth;
+        FieldHeight = fieldHeight;
+        FieldCells = cells ?? Array.Empty<PixelRect>();
     }
 
     public Texture2D Texture { get; }
+    /// <summary>The <see cref="OutlineField"/> of the glyphs as a texture (id 0 when there is none: the built-in font).</summary>
+    public Texture2D FieldTexture { get; }
+    public bool HasField => FieldTexture.Id != 0;
+    public int FieldWidth { get; }
+    public int FieldHeight { get; }
+    /// <summary>Each glyph's cell in the field, by <see cref="GlyphQuad.Cell"/>.</summary>
+    public PixelRect[] FieldCells { get; }
     public int GlyphCount => m_quads.Count;
 
     public bool TryGet(int codepoint, out GlyphQuad quad) => m_quads.TryGetValue(codepoint, out quad);
@@ -89,6 +103,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         float tw = image.Width, th = image.Height;
 
         k = 0;
+        var cells = new PixelRect[total];
         foreach (var l in loaded)
         {
             var file = l.File;
@@ -101,15 +116,32 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 var r = recs[k];
                 // One pixel of margin round the glyph keeps its antialiased edge whole when filtered.
                 float x0 = r.X - 1, y0 = r.Y - 1, w = r.Width + 2, h = r.Height + 2;
+                cells[k] = new PixelRect((int)x0, (int)y0, (int)w, (int)h);
                 quads[g.Value] = new GlyphQuad(
                     x0 / tw, y0 / th, (x0 + w) / tw, (y0 + h) / th,
-                    (g.OffsetX - 1) / em, (ascentPx - g.OffsetY + 1) / em, w / em, h / em);
+                    (g.OffsetX - 1) / em, (ascentPx - g.OffsetY + 1) / em, w / em, h / em, k);
             }
         }
+        var field = OutlineField.Build(Coverage(image), image.Width, image.Height, cells);
         foreach (var l in loaded) Raylib.UnloadFontData((GlyphInfo*)l.Glyphs, l.Count);
         NativeMemory.Free(all);
         Raylib.MemFree(recs);
-        return new Raster(image, quads);
+        return new Raster(image, quads, field);
+    }
+
+    /// <summary>The coverage of a packed glyph picture (grey and alpha, as the packer makes it), one byte per pixel.</summary>
+    private static byte[] Coverage(Image image)
+    {
+        int n = image.Width * image.Height;
+        var coverage = new byte[n];
+        var data = (byte*)image.Data;
+        if (image.Format == PixelFormat.UncompressedGrayAlpha)
+            for (int i = 0; i < n; i++) coverage[i] = data[2 * i + 1];
+        else if (image.Format == PixelFormat.UncompressedR8G8B8A8)
+            for (int i = 0; i < n; i++) coverage[i] = data[4 * i + 3];
+        else if (image.Format == PixelFormat.UncompressedGrayscale)
+            new ReadOnlySpan<byte>(data, n).CopyTo(coverage);
+        return coverage;
     }
 
     /// <summary>A packed glyph picture and where each glyph is in it, waiting to become a texture.</summary>
@@ -117,12 +149,14 @@ public sealed unsafe class GlyphAtlas : IDisposable
     {
         private Image m_image;
         private readonly Dictionary<int, GlyphQuad> m_quads;
+        private readonly OutlineField m_field;
         private bool m_uploaded;
 
-        internal Raster(Image image, Dictionary<int, GlyphQuad> quads)
+        internal Raster(Image image, Dictionary<int, GlyphQuad> quads, OutlineField field)
         {
             m_image = image;
             m_quads = quads;
+            m_field = field;
         }
 
         /// <summary>Makes the texture (on the thread that owns the graphics context) and frees the picture.</summary>
@@ -136,7 +170,16 @@ public sealed unsafe class GlyphAtlas : IDisposable
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             Raylib.UnloadImage(m_image);
             m_image = default;
-            return new GlyphAtlas(texture, m_quads, ownsTexture: true);
+            Texture2D field;
+            fixed (byte* p = m_field.Pixels)
+            {
+                var image = new Image { Data = p, Width = m_field.Width, Height = m_field.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+                field = Raylib.LoadTextureFromImage(image);
+            }
+            // Distances interpolate well: the outline is sharp at any size without mipmaps.
+            Raylib.SetTextureFilter(field, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(field, TextureWrap.Clamp);
+            return new GlyphAtlas(texture, m_quads, ownsTexture: true, field, m_field.Width, m_field.Height, m_field.Cells);
         }
     }
 
@@ -160,6 +203,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public void Dispose()
     {
         if (m_ownsTexture) Raylib.UnloadTexture(Texture);
+        if (HasField) Raylib.UnloadTexture(FieldTexture);
     }
 }
 

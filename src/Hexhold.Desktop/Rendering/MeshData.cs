@@ -16,6 +16,9 @@ public sealed class MeshData
         Uvs = uvs;
         Indices = indices;
         Colors = colors;
+        // Made with the mesh rather than on first use, so drawing a mesh for the first time mid-match allocates nothing.
+        FacePlanes = MakeFacePlanes(positions, indices);
+        PackedColors = PackColors(colors, positions.Length);
     }
 
     public Vector3[] Positions { get; }
@@ -25,14 +28,11 @@ public sealed class MeshData
     public Color[]? Colors { get; }
     public int TriangleCount => Indices.Length / 3;
 
-    private uint[]? m_packedColors;
-    private Vector4[]? m_facePlanes;
-
     /// <summary>
-    /// One plane per triangle (xyz along its front, w so that a point on the triangle gives zero),
-    /// made on first use: a viewer is in front of the triangle where the plane is positive.
+    /// One plane per triangle (xyz along its front, w so that a point on the triangle gives zero):
+    /// a viewer is in front of the triangle where the plane is positive.
     /// </summary>
-    public Vector4[] FacePlanes => m_facePlanes ??= MakeFacePlanes(Positions, Indices);
+    public Vector4[] FacePlanes { get; }
 
     private static Vector4[] MakeFacePlanes(Vector3[] positions, ushort[] indices)
     {
@@ -46,8 +46,8 @@ public sealed class MeshData
         return planes;
     }
 
-    /// <summary>Vertex colours as RGBA bytes in one word each (white without colours), made on first use.</summary>
-    public uint[] PackedColors => m_packedColors ??= PackColors(Colors, Positions.Length);
+    /// <summary>Vertex colours as RGBA bytes in one word each (white without colours).</summary>
+    public uint[] PackedColors { get; }
 
     /// <summary>Colours as RGBA bytes, red in the lowest byte; missing colours are white.</summary>
     public static uint[] PackColors(Color[]? colors, int count)

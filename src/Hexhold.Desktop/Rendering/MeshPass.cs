@@ -25,6 +25,19 @@ public sealed unsafe class MeshPass : IDisposable
     private static readonly Vector3 s_lightColor = new(0.78f, 0.76f, 0.7f);
     private static readonly Vector3 s_ambient = new(0.46f, 0.48f, 0.55f);
     private static readonly Vector4 s_blobColor = new(0, 0, 0, 0.38f);
+    private static readonly SurfaceFeatures[] s_madeUpFront =
+    {
+        SurfaceFeatures.Lit,
+        SurfaceFeatures.Lit | SurfaceFeatures.Textured,
+        SurfaceFeatures.Lit | SurfaceFeatures.Gloss,
+        SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.VertexGloss,
+        // Transparent parts cut off what is all but invisible (see SurfaceVariant.TransparentCutoff).
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit,
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit | SurfaceFeatures.Gloss,
+        SurfaceFeatures.Cutout | SurfaceFeatures.Lit | SurfaceFeatures.Gloss | SurfaceFeatures.VertexGloss,
+    };
+    /// <summary>The uniforms <see cref="DrawGroup"/> sets, looked up when a program is made.</summary>
+    private static readonly string[] s_groupUniforms = { "u_color", "u_emission", "u_specular", "u_gloss", "u_adjust", "u_cutoff", "u_halfway" };
 
     /// <summary>The parts of one (mesh, material, detail) drawn by the pass, and where they are in the stream.</summary>
     private sealed class Batch
@@ -145,7 +158,7 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly ModelPoser m_poser;
     private readonly Surface?[] m_surfaces = new Surface?[SurfaceVariant.Count];
     private readonly Surface m_blob;
-    private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new();
+    private readonly Dictionary<(EngineMesh, EngineMaterial, int), Batch> m_batches = new(4 * c_spareBatches);
     private readonly List<Batch> m_opaque = new(c_spareBatches);
     private readonly List<(EngineMesh, EngineMaterial, int)> m_stale = new(c_spareBatches);
     /// <summary>Dropped groups, reused for new ones so that drawing allocates nothing once warm.</summary>
@@ -162,7 +175,7 @@ public sealed unsafe class MeshPass : IDisposable
     private int m_blobCount;
     private readonly VertexStream m_stream = new();
     private readonly List<StreamChunk> m_chunks = new(c_spareBatches);
-    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new();
+    private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new(c_spareBatches);
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_opaqueRuns = new(c_spareBatches);
     private readonly Vector4[] m_planes = new Vector4[6];
     private long m_frame;
@@ -180,10 +193,11 @@ public sealed unsafe class MeshPass : IDisposable
         m_meshes = meshes;
         m_textures = textures;
         m_poser = poser;
-        // The two commonest variants are made up front, so a broken driver shows at start-up.
-        SurfaceFor(SurfaceFeatures.Lit);
-        SurfaceFor(SurfaceFeatures.Lit | SurfaceFeatures.Textured);
+        // The variants the game draws with are made up front, so a broken driver shows at start-up
+        // and a material seen first mid-match (a part fading, a glossy part coming close) allocates nothing.
+        foreach (var features in s_madeUpFront) SurfaceFor(features);
         m_blob = new Surface(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        m_blob.Program.Location("u_color");
         // Every primitive at every detail, and spare groups, are made now rather than while drawing.
         foreach (var shape in Enum.GetValues<PrimitiveShape>())
         {
@@ -210,6 +224,9 @@ public sealed unsafe class MeshPass : IDisposable
         public ShaderProgram Program { get; }
         /// <summary>The camera pass whose view-projection the program holds.</summary>
         public long MvpPass { get; set; } = -1;
+        /// <summary>The draw state and halfway vector whose uniforms the program holds, so a run like the last sets none.</summary>
+        public DrawState? Applied { get; set; }
+        public Vector3 AppliedHalfway { get; set; }
 
         /// <summary>Sets the view-projection (raylib's layout) for the draws that follow.</summary>
         public void SetMvp(in Matrix4x4 raylibMvp)
@@ -234,6 +251,7 @@ public sealed unsafe class MeshPass : IDisposable
         s.Program.Set("u_lightDir", s_lightDirection);
         s.Program.Set("u_lightColor", s_lightColor);
         s.Program.Set("u_ambient", s_ambient);
+        foreach (var name in s_groupUniforms) s.Program.Location(name);
         m_surfaces[(int)features] = s;
         return s;
     }
@@ -313,6 +331,9 @@ public sealed unsafe class MeshPass : IDisposable
             var material = materials[0];
             if (material == null || !camera.SeesLayer(r.SceneObject.Layer)) continue;
             if (r.BackendHandle is not PartState state) r.BackendHandle = state = m_freshStates.Count > 0 ? m_freshStates.Pop() : new PartState();
+            // A custom mesh is uploaded when its renderer is first seen, in view or not, so scenery
+            // coming into view mid-match allocates nothing.
+            if (mesh.BackendHandle == null && mesh.Shape == PrimitiveShape.Custom) m_meshes.Get(mesh);
             if (m_frame - state.PoseFound >= ModelPoser.RefindAfterFrames)
             {
                 state.Pose = m_poser.Find(r);
@@ -479,6 +500,9 @@ public sealed unsafe class MeshPass : IDisposable
     }
 
     /// <summary>Draws the shadow blobs, then the transparent runs back to front, of the last <see cref="DrawOpaque"/>.</summary>
+    // Compiled optimised from the start, as the UI's panels are: the runtime's later recompiling of
+    // it allocated 80 bytes once, mid-match.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void DrawBlended()
     {
         if (!m_issued) return;
@@ -551,13 +575,18 @@ public sealed unsafe class MeshPass : IDisposable
             surface.MvpPass = m_mvpPass;
         }
         var program = surface.Program;
-        program.Set("u_color", state.Color);
-        program.Set("u_emission", state.Emission);
-        program.Set("u_specular", state.Specular);
-        program.Set("u_gloss", state.Gloss);
-        program.Set("u_adjust", state.Adjust);
-        program.Set("u_cutoff", state.Cutoff);
-        program.Set("u_halfway", m_halfway);
+        if (surface.Applied != state || surface.AppliedHalfway != m_halfway)
+        {
+            program.Set("u_color", state.Color);
+            program.Set("u_emission", state.Emission);
+            program.Set("u_specular", state.Specular);
+            program.Set("u_gloss", state.Gloss);
+            program.Set("u_adjust", state.Adjust);
+            program.Set("u_cutoff", state.Cutoff);
+            program.Set("u_halfway", m_halfway);
+            surface.Applied = state;
+            surface.AppliedHalfway = m_halfway;
+        }
 
         if ((state.Features & SurfaceFeatures.Textured) != 0)
         {

@@ -18,32 +18,51 @@ public sealed class ModelPoser
     /// <summary>One model's pose, worked out once a frame and shared by all its parts.</summary>
     public sealed class ModelPose
     {
-        public ModelPose(Animator animator) => Animator = animator;
-
-        public Animator Animator { get; }
+        public Animator Animator { get; private set; } = null!;
         /// <summary>The frame the pose was last worked out in.</summary>
         public long Frame { get; set; } = -1;
         /// <summary>The frame a part last asked for it.</summary>
         public long LastUsed { get; set; }
         public bool Identity { get; set; }
         public Matrix4x4 Delta { get; set; }
+
+        /// <summary>Makes the pose (new or let go) serve another model.</summary>
+        public void Reset(Animator animator, long frame)
+        {
+            Animator = animator;
+            Frame = -1;
+            LastUsed = frame;
+            Identity = false;
+            Delta = Matrix4x4.Identity;
+        }
     }
 
-    private readonly Dictionary<Animator, ModelPose> m_poses = new();
-    private readonly List<Animator> m_unused = new(1024);
+    /// <summary>Room for the models of a big crowd, made up front so that units spawned mid-match allocate nothing.</summary>
+    private const int c_initialPoses = 2048;
+
+    private readonly Dictionary<Animator, ModelPose> m_poses = new(c_initialPoses);
+    private readonly Stack<ModelPose> m_spare = new(c_initialPoses);
+    private readonly List<Animator> m_unused = new(c_initialPoses);
     private long m_frame;
 
     public long Frame => m_frame;
+
+    public ModelPoser()
+    {
+        for (int i = 0; i < c_initialPoses; i++) m_spare.Push(new ModelPose());
+    }
 
     public void BeginFrame()
     {
         m_frame++;
         if (m_frame % RefindAfterFrames != 0) return;
-        // Poses nothing drew for a while are let go (their models are gone or hidden); parts
-        // still holding one keep using it until they look again.
+        // Poses nothing drew for a while are let go (their models are gone or hidden) and serve
+        // models to come: a part still holding one found it more than RefindAfterFrames ago, so
+        // it finds its model again before it uses a pose.
         foreach (var kv in m_poses)
             if (m_frame - kv.Value.LastUsed > RefindAfterFrames) m_unused.Add(kv.Key);
-        for (int i = 0; i < m_unused.Count; i++) m_poses.Remove(m_unused[i]);
+        for (int i = 0; i < m_unused.Count; i++)
+            if (m_poses.Remove(m_unused[i], out var pose)) m_spare.Push(pose);
         m_unused.Clear();
     }
 
@@ -54,7 +73,12 @@ public sealed class ModelPoser
         {
             var a = t.SceneObject.GetComponent<Animator>();
             if (a == null) continue;
-            if (!m_poses.TryGetValue(a, out var pose)) m_poses[a] = pose = new ModelPose(a) { LastUsed = m_frame };
+            if (!m_poses.TryGetValue(a, out var pose))
+            {
+                pose = m_spare.Count > 0 ? m_spare.Pop() : new ModelPose();
+                pose.Reset(a, m_frame);
+                m_poses[a] = pose;
+            }
             return pose;
         }
         return null;

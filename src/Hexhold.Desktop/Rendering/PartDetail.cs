@@ -14,8 +14,12 @@ public static class PartDetail
 {
     /// <summary>No draw: the whole part covers less than this radius in pixels.</summary>
     public const float SkipPixels = 0.6f;
-    /// <summary>Round-section radii (pixels) from which levels 0, 1, 2 and 3 of <see cref="PrimitiveGeometry.Details"/> are used; below the last, the coarsest.</summary>
-    public static readonly ImmutableArray<float> LevelPixels = [28f, 12f, 7f, 5f];
+    /// <summary>
+    /// Round-section radii (pixels) from which levels 0 to 4 of <see cref="PrimitiveGeometry.Details"/>
+    /// are used; below the last, the coarsest: a round section under 4 pixels in radius is three-sided,
+    /// which looks the same in a crowd of small figures and leaves a fifth of their triangles unsent.
+    /// </summary>
+    public static readonly ImmutableArray<float> LevelPixels = [28f, 12f, 7f, 5f, 4f];
 
     /// <summary>From this level on (round sections under 7 pixels) a glossy part's highlight is worked out per vertex.</summary>
     public const int VertexGlossLevel = 3;

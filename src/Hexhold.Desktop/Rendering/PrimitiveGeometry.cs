@@ -13,7 +13,7 @@ namespace Hexhold.Desktop.Rendering;
 public static class PrimitiveGeometry
 {
     /// <summary>Levels of detail: sides round and sphere rings, finest first (small on screen uses coarser).</summary>
-    public static readonly ImmutableArray<(int Sides, int Rings)> Details = [(12, 8), (8, 6), (6, 4), (5, 3), (4, 2)];
+    public static readonly ImmutableArray<(int Sides, int Rings)> Details = [(12, 8), (8, 6), (6, 4), (5, 3), (4, 2), (3, 2)];
     /// <summary>Inner radius of the ring as a fraction of its outer radius.</summary>
     public const float RingInner = 0.78f;
 

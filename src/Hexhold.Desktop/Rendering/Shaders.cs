@@ -13,7 +13,8 @@ public static class ShaderSources
     /// Vertex stage for parts already in world space (see <see cref="VertexStream"/>). Software
     /// GL shades vertices on one thread and pays for every attribute and varying, so the plain
     /// variant passes only what its fragments need: lit parts without a highlight get their
-    /// light here, per vertex (the fragments then only multiply), glossy parts pass the normal.
+    /// light here, per vertex, folded into the colour they pass (fewer values for every triangle
+    /// to set up; the fragments only multiply by the material), glossy parts pass the normal.
     /// Every vertex carries its colour: the mesh's own times the material's, put in by the stream,
     /// so parts of different colours draw in one call. TEXTURED adds the UVs.
     /// </summary>
@@ -27,7 +28,6 @@ public static class ShaderSources
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambient;
-        out vec3 fragLight;
         #ifdef VERTEX_GLOSS
         uniform vec3 u_specular;
         uniform float u_gloss;
@@ -47,7 +47,8 @@ public static class ShaderSources
         #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
             vec3 n = normalize(vertexNormal);
             float ndl = max(dot(n, u_lightDir), 0.0);
-            fragLight = u_ambient + u_lightColor * ndl;
+            // Light multiplies the colour, so it is folded in here rather than passed on its own.
+            fragColor.rgb *= u_ambient + u_lightColor * ndl;
         #ifdef VERTEX_GLOSS
             float spec = ndl > 0.0 ? pow(max(dot(n, u_halfway), 0.0), u_gloss) : 0.0;
             fragSpecular = u_specular * spec * u_lightColor;
@@ -70,7 +71,6 @@ public static class ShaderSources
     public const string SurfaceFragment = """
         in vec4 fragColor;
         #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
-        in vec3 fragLight;
         #ifdef VERTEX_GLOSS
         in vec3 fragSpecular;
         #endif
@@ -104,7 +104,7 @@ public static class ShaderSources
         #endif
             vec3 rgb = base.rgb;
         #if defined(LIT) && (!defined(GLOSS) || defined(VERTEX_GLOSS))
-            rgb *= fragLight;
+            // The light came in with the colour.
         #ifdef VERTEX_GLOSS
             rgb += fragSpecular;
         #endif
@@ -168,6 +168,27 @@ public static class ShaderSources
             vec4 t = texture(texture0, fragTexCoord);
             if (t.a < u_cutoff) discard;
             finalColor = vec4(t.rgb * fragColor.rgb, fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// A text's outline as one layer (raylib's batch vertex stage): the glyph's outline field
+    /// (see <see cref="Fonts.OutlineField"/>) gives each pixel's distance out from the glyph, and
+    /// pixels nearer than the outline's width are covered, with a one-pixel soft edge on screen.
+    /// </summary>
+    public const string TextOutlineFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float u_width;
+        uniform float u_margin;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = (1.0 - texture(texture0, fragTexCoord).r) * u_margin;
+            float a = clamp((u_width - d) / max(fwidth(d), 0.001) + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
 

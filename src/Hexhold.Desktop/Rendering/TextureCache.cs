@@ -69,13 +69,18 @@ public sealed unsafe class TextureCache : IDisposable
         public long LastUsed;
     }
 
-    private readonly Dictionary<EngineTexture, Entry> m_textures = new();
-    private readonly List<EngineTexture> m_stale = new(256);
+    /// <summary>Room for the textures of a match, made up front so a texture first drawn mid-match allocates nothing.</summary>
+    private const int c_initialTextures = 256;
+
+    private readonly Dictionary<EngineTexture, Entry> m_textures = new(c_initialTextures);
+    private readonly Stack<Entry> m_spare = new(c_initialTextures);
+    private readonly List<EngineTexture> m_stale = new(c_initialTextures);
     private readonly List<RenderTarget> m_targets = new();
     private long m_frame;
 
     public TextureCache()
     {
+        for (int i = 0; i < c_initialTextures; i++) m_spare.Push(new Entry());
         White = MakeTexture(1, 1, static (_, _) => 0xFFFFFFFFu, smooth: false);
         // A round, soft-edged dot for particles.
         SoftDot = MakeTexture(32, 32, static (x, y) =>
@@ -99,8 +104,9 @@ public sealed unsafe class TextureCache : IDisposable
             if (m_frame - kv.Value.LastUsed > c_unusedFramesBeforeRelease) m_stale.Add(kv.Key);
         for (int i = 0; i < m_stale.Count; i++)
         {
-            Raylib.UnloadTexture(m_textures[m_stale[i]].Gpu);
-            m_textures.Remove(m_stale[i]);
+            if (!m_textures.Remove(m_stale[i], out var entry)) continue;
+            Raylib.UnloadTexture(entry.Gpu);
+            m_spare.Push(entry);
         }
         m_stale.Clear();
     }
@@ -109,7 +115,10 @@ public sealed unsafe class TextureCache : IDisposable
     {
         if (!m_textures.TryGetValue(texture, out var e))
         {
-            e = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            e = m_spare.Count > 0 ? m_spare.Pop() : new Entry();
+            e.Gpu = Upload(texture);
+            e.Version = texture.Version;
+            e.Smooth = texture.Smooth;
             m_textures[texture] = e;
         }
         else if (e.Version != texture.Version)

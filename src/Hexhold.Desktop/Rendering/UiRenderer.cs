@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hexhold.Desktop.Fonts;
 using Hexhold.Engine;
 using Hexhold.Engine.Rendering;
@@ -29,6 +30,7 @@ public sealed class UiRenderer : IDisposable
     private readonly TextPlacer m_placer = new();
     private readonly List<Canvas> m_canvases = new();
     private readonly ShaderProgram m_adjust;
+    private readonly ShaderProgram m_outline;
     private static readonly EngineColor s_selectionColor = new(0.35f, 0.6f, 1f, 0.45f);
     private readonly Vector2[] m_outer = new Vector2[4 * (c_cornerSegments + 1)];
     private readonly Vector2[] m_inner = new Vector2[4 * (c_cornerSegments + 1)];
@@ -48,6 +50,12 @@ public sealed class UiRenderer : IDisposable
         m_textures = textures;
         m_fonts = fonts;
         m_adjust = ShaderProgram.Load(null, ShaderSources.AdjustFragment);
+        m_outline = ShaderProgram.Load(null, ShaderSources.TextOutlineFragment);
+        if (m_outline.Valid)
+        {
+            m_outline.Set("u_margin", (float)OutlineField.Margin);
+            m_outline.Location("u_width");
+        }
     }
 
     public int LastGraphics { get; private set; }
@@ -225,6 +233,9 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A plain panel: square or with rounded corners, with an optional outline inside its edge.</summary>
+    // Compiled optimised from the start: the runtime's later recompiling of this method allocated
+    // 80 bytes once, some seconds into a run, which read as drawing allocating.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawPanel(EngineImage image, EngineRect r, float alpha)
     {
         float radius = MathF.Max(0, MathF.Min(image.CornerRadius, MathF.Min(r.Width, r.Height) * 0.5f));
@@ -425,21 +436,65 @@ public sealed class UiRenderer : IDisposable
         }
         if (m_placer.Glyphs.Count == 0) return;
 
-        Quads.Begin(font.Atlas.Texture);
+        var atlas = font.Atlas;
+        Quads.Begin(atlas.Texture);
         if (text.ShadowColor.A > 0)
             Glyphs(size, text.ShadowOffset.X, text.ShadowOffset.Y, WithAlpha(text.ShadowColor, alpha));
         if (text.OutlineWidth > 0 && text.OutlineColor.A > 0)
         {
             var oc = WithAlpha(text.OutlineColor, alpha);
             float w = text.OutlineWidth;
-            for (int k = 0; k < 8; k++)
+            if (!OutlineLayer(atlas, size, w, oc))
             {
-                float a = k * MathF.PI / 4;
-                Glyphs(size, MathF.Cos(a) * w, MathF.Sin(a) * w, oc);
+                // Wider than the outline field reaches: copies of the text shifted every way.
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    Glyphs(size, MathF.Cos(a) * w, MathF.Sin(a) * w, oc);
+                }
             }
         }
         Glyphs(size, 0, 0, WithAlpha(text.Color, alpha));
         Quads.End();
+    }
+
+    /// <summary>
+    /// Draws the outline of the placed glyphs as one layer from the atlas's outline field, between
+    /// the shadow and the glyphs; false (nothing drawn) where the field cannot: no field, or an
+    /// outline wider than it reaches.
+    /// </summary>
+    private bool OutlineLayer(GlyphAtlas atlas, float size, float width, RlColor color)
+    {
+        if (!atlas.HasField || !m_outline.Valid) return false;
+        var glyphs = m_placer.Glyphs;
+        var cells = atlas.FieldCells;
+        var first = glyphs[0].Quad;
+        if (first.Cell < 0 || first.Cell >= cells.Length || first.Width <= 0) return false;
+        // Text units per atlas pixel: every glyph of an atlas shares its em.
+        float unit = first.Width * size / cells[first.Cell].Width;
+        float reach = width / unit;
+        // Room for the outline and its soft edge.
+        float grow = reach + 1.5f;
+        if (grow > OutlineField.Margin) return false;
+        Quads.End();
+        Raylib.BeginShaderMode(m_outline.Shader);
+        m_outline.Set("u_width", reach);
+        Quads.Begin(atlas.FieldTexture);
+        float fw = atlas.FieldWidth, fh = atlas.FieldHeight, pad = grow * unit;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            int cell = g.Quad.Cell;
+            if (cell < 0 || cell >= cells.Length) continue;
+            var c = cells[cell];
+            TextPlacer.Corners(g, size, 0, 0, out var tl, out var br);
+            Quads.Quad2(S(tl.X - pad, tl.Y + pad), S(tl.X - pad, br.Y - pad), S(br.X + pad, br.Y - pad), S(br.X + pad, tl.Y + pad),
+                (c.X - grow) / fw, (c.Y - grow) / fh, (c.X + c.Width + grow) / fw, (c.Y + c.Height + grow) / fh, color);
+        }
+        Quads.End();
+        Raylib.EndShaderMode();
+        Quads.Begin(atlas.Texture);
+        return true;
     }
 
     private void Glyphs(float size, float dx, float dy, RlColor color)
@@ -454,5 +509,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => m_adjust.Dispose();
+    public void Dispose()
+    {
+        m_adjust.Dispose();
+        m_outline.Dispose();
+    }
 }

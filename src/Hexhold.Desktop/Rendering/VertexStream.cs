@@ -198,14 +198,15 @@ public sealed unsafe class VertexStream : IDisposable
             if (m_vertexCapacity[m_current] < m_vertexCount)
             {
                 if (m_vbo[m_current] != 0) Rlgl.UnloadVertexBuffer(m_vbo[m_current]);
-                int capacity = Math.Max(m_vertexCount, m_vertexCapacity[m_current] * 2);
+                // As much room as the stream has from the start, so a growing crowd does not remake buffers mid-match.
+                int capacity = Math.Max(m_vertexCount, Math.Max(m_vertices.Length, m_vertexCapacity[m_current] * 2));
                 m_vbo[m_current] = Rlgl.LoadVertexBuffer(null, capacity * StreamVertex.Size, true);
                 m_vertexCapacity[m_current] = capacity;
             }
             if (m_indexCapacity[m_current] < m_indexCount)
             {
                 if (m_ibo[m_current] != 0) Rlgl.UnloadVertexBuffer(m_ibo[m_current]);
-                int capacity = Math.Max(m_indexCount, m_indexCapacity[m_current] * 2);
+                int capacity = Math.Max(m_indexCount, Math.Max(m_indices.Length, m_indexCapacity[m_current] * 2));
                 m_ibo[m_current] = Rlgl.LoadVertexBufferElement(null, capacity * sizeof(ushort), true);
                 m_indexCapacity[m_current] = capacity;
             }

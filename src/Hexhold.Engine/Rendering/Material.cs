@@ -22,11 +22,7 @@ public sealed class Material
     public Material(Material source)
     {
         Name = source.Name;
-        Shader = source.Shader;
-        MainTexture = source.MainTexture;
-        RenderQueue = source.RenderQueue;
-        foreach (var kv in source.m_colors) m_colors[kv.Key] = kv.Value;
-        foreach (var kv in source.m_floats) m_floats[kv.Key] = kv.Value;
+        CopyFrom(source);
     }
 
     public string Name { get; set; }
@@ -60,6 +56,24 @@ public sealed class Material
     public void SetFloat(string name, float value)
     {
         m_floats[name] = value;
+        Version++;
+    }
+
+    /// <summary>
+    /// Takes every property of <paramref name="source"/> but the name, reusing this material's
+    /// own tables: a copy kept for a purpose (a faded look) follows its source without allocating.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        Shader = source.Shader;
+        MainTexture = source.MainTexture;
+        MainRenderTexture = source.MainRenderTexture;
+        RenderQueue = source.RenderQueue;
+        if (ReferenceEquals(source, this)) return;
+        m_colors.Clear();
+        m_floats.Clear();
+        foreach (var kv in source.m_colors) m_colors[kv.Key] = kv.Value;
+        foreach (var kv in source.m_floats) m_floats[kv.Key] = kv.Value;
         Version++;
     }
 

@@ -28,10 +28,24 @@ public class MeshRenderer : Renderer
     /// <summary>Draws a soft round shadow under this renderer (units); cheaper than real shadows.</summary>
     public bool ShadowBlob { get; set; }
 
+    /// <summary>The array this setter made: the renderer's own, so it is reused and swapping materials allocates nothing.</summary>
+    private Material[]? m_single;
+
     public Material? Material
     {
         get => Materials.Length > 0 ? Materials[0] : null;
-        set => Materials = value == null ? Array.Empty<Material>() : new[] { value };
+        set
+        {
+            if (value == null)
+            {
+                Materials = Array.Empty<Material>();
+                return;
+            }
+            // An array given to Materials from outside may be shared, so only our own is written into.
+            if (m_single == null || !ReferenceEquals(Materials, m_single)) m_single = new Material[1];
+            m_single[0] = value;
+            Materials = m_single;
+        }
     }
 
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.LocalBounds.Transformed(Transform.LocalToWorld);

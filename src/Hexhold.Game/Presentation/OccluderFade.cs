@@ -55,6 +55,14 @@ public sealed class OccluderFade : Behaviour
             m_renderers = renderers;
             m_shared = new Material?[renderers.Length];
             m_faded = new Material?[renderers.Length];
+            // The see-through copies are made with the occluder, so that fading mid-match allocates nothing.
+            for (int i = 0; i < renderers.Length; i++)
+            {
+                var current = renderers[i].Material;
+                if (current == null) continue;
+                m_shared[i] = current;
+                m_faded[i] = FadedCopy(current);
+            }
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var p in parts)
@@ -64,6 +72,9 @@ public sealed class OccluderFade : Behaviour
             }
             all = parts.Length > 0 ? Bounds.FromMinMax(min, max) : default;
         }
+
+        private static Material FadedCopy(Material source) =>
+            new(source) { Name = source.Name + " (faded)", RenderQueue = Material.TransparentQueue };
 
         private readonly MeshRenderer[] m_renderers;
         private readonly Material?[] m_shared;
@@ -98,10 +109,17 @@ public sealed class OccluderFade : Behaviour
                 if (current == null) continue;
                 if (current != m_faded[i])
                 {
-                    // First fade, or the part got another material meanwhile (a castle changing hands).
+                    // A fade starting: the copy takes the part's material as it is now, which may be
+                    // another one than last time (a castle changing hands).
+                    var copy = m_faded[i];
+                    if (copy == null) m_faded[i] = copy = FadedCopy(current);
+                    else
+                    {
+                        copy.CopyFrom(current);
+                        copy.RenderQueue = Material.TransparentQueue;
+                    }
                     m_shared[i] = current;
-                    m_faded[i] = new Material(current) { Name = current.Name + " (faded)", RenderQueue = Material.TransparentQueue };
-                    r.Material = m_faded[i];
+                    r.Material = copy;
                 }
                 var c = m_shared[i]!.Color;
                 var faded = c.WithAlpha(c.A * alpha);

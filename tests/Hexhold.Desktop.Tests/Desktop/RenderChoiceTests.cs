@@ -21,7 +21,9 @@ public class RenderChoiceTests : IDisposable
     [InlineData(6.9f, 3)]
     [InlineData(5f, 3)]
     [InlineData(4.9f, 4)]
-    [InlineData(0.5f, 4)]
+    [InlineData(4f, 4)]
+    [InlineData(3.9f, 5)]
+    [InlineData(0.5f, 5)]
     public void A_round_section_gets_coarser_as_it_shrinks_on_screen(float pixels, int level)
     {
         Assert.Equal(level, PartDetail.Level(pixels));

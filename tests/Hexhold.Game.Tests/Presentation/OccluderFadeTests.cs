@@ -10,7 +10,7 @@ public class OccluderFadeTests
     // The follow camera of a squad of five: 40 units back along a 45° line.
     private static readonly Vector3 s_followOffset = new(0, 28.28f, -28.28f);
 
-    private static (Level level, List<OccluderFade.Occluder> occluders) LoadedObstacles(World world)
+    internal static (Level level, List<OccluderFade.Occluder> occluders) LoadedObstacles(World world)
     {
         LevelTemplates.RegisterLevel(world, c_level);
         var level = world.Resources.Load<Template>(LevelTemplates.c_prefabFolder + c_level)!.Instantiate().GetComponent<Level>()!;
@@ -37,7 +37,7 @@ public class OccluderFadeTests
     }
 
     /// <summary>The tallest tree of the level with open ground for a squad just beyond it and just before it.</summary>
-    private static (ObstacleData tree, OccluderFade.Occluder occluder) OpenTree(Level level, List<OccluderFade.Occluder> occluders)
+    internal static (ObstacleData tree, OccluderFade.Occluder occluder) OpenTree(Level level, List<OccluderFade.Occluder> occluders)
     {
         var data = level.levelData!;
         var trees = data.Obstacles
