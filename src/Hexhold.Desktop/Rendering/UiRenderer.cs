@@ -253,16 +253,9 @@ public sealed class UiRenderer : IDisposable
         var inner = new EngineRect(r.X + outline, r.Y + outline, r.Width - 2 * outline, r.Height - 2 * outline);
         if (outline > 0) Perimeter(inner, MathF.Max(0, radius - outline), m_inner);
         var fillShape = outline > 0 ? m_inner : m_outer;
-        var centre = S(r.Center.X, r.Center.Y);
         var uv = new Vector2(0.5f, 0.5f);
         Quads.Begin(white, DrawMode.Triangles);
-        for (int i = 0; i < n; i++)
-        {
-            Quads.Vertex2(centre, uv, fill);
-            Quads.Vertex2(S(fillShape[i].X, fillShape[i].Y), uv, fill);
-            var next = fillShape[(i + 1) % n];
-            Quads.Vertex2(S(next.X, next.Y), uv, fill);
-        }
+        FillRounded(fillShape, uv, fill);
         if (outline > 0)
         {
             var line = WithAlpha(image.OutlineColor, alpha);
@@ -282,6 +275,41 @@ public sealed class UiRenderer : IDisposable
             }
         }
         Quads.End();
+    }
+
+    /// <summary>
+    /// The inside of a rounded rectangle (its <see cref="Perimeter"/> points) as a few large
+    /// triangles: the middle band and the strips above and below it, then each corner's fan.
+    /// Software GL shades whole 4×4 pixel blocks for every triangle touching them, so long slivers
+    /// meeting in the middle (a fan from the centre) shaded the panel's pixels several times over;
+    /// the covered pixels are the same.
+    /// </summary>
+    // Compiled optimised from the start, as DrawPanel is: a later recompiling would allocate mid-match.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillRounded(Vector2[] shape, Vector2 uv, RlColor fill)
+    {
+        const int k = c_cornerSegments;
+        // The corners' end points, anticlockwise from the right edge's top: an octagon (or a rectangle when square).
+        int a = 0, b = k, c = k + 1, d = 2 * k + 1, e = 2 * k + 2, f = 3 * k + 2, g = 3 * k + 3, h = 4 * k + 3;
+        Triangle(shape, a, d, e, uv, fill);
+        Triangle(shape, a, e, h, uv, fill);
+        Triangle(shape, a, b, c, uv, fill);
+        Triangle(shape, a, c, d, uv, fill);
+        Triangle(shape, e, f, g, uv, fill);
+        Triangle(shape, e, g, h, uv, fill);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int first = corner * (k + 1);
+            for (int i = 1; i < k; i++) Triangle(shape, first, first + i, first + i + 1, uv, fill);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Triangle(Vector2[] shape, int i, int j, int l, Vector2 uv, RlColor fill)
+    {
+        Quads.Vertex2(S(shape[i].X, shape[i].Y), uv, fill);
+        Quads.Vertex2(S(shape[j].X, shape[j].Y), uv, fill);
+        Quads.Vertex2(S(shape[l].X, shape[l].Y), uv, fill);
     }
 
     /// <summary>Points round a rounded rectangle, the same count for any radius so outlines pair them up.</summary>
