@@ -3,20 +3,26 @@ namespace Hexhold.Game.Tests.UI;
 [Collection(AllocationCounting.Name)]
 public class HudAllocationTests
 {
+    /// <summary>The units counter with its count and rate texts in a laid-out row, as the HUD has it.</summary>
+    private static UnitsCounter UnitsRow(GameUiKit kit)
+    {
+        var row = kit.Ui("Row");
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        return kit.Ui("Units").AddComponent<UnitsCounter>(c =>
+        {
+            c.m_text = kit.Text("Count", row.Transform);
+            c.m_unitsPerMinText = kit.Text("Rate", row.Transform);
+            c.m_layout = layout;
+        });
+    }
+
     [Fact]
     public void Per_frame_hud_updates_with_unchanged_values_and_resting_animators_allocate_nothing()
     {
         using var kit = new GameUiKit();
         var time = kit.Ui("Time").AddComponent<TimeCounter>(c => c.m_text = kit.Text("TimeText"));
         var kills = kit.Ui("Kills").AddComponent<KillCounter>(c => c.m_text = kit.Text("KillsText"));
-        var row = kit.Ui("Row");
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        var units = kit.Ui("Units").AddComponent<UnitsCounter>(c =>
-        {
-            c.m_text = kit.Text("Count", row.Transform);
-            c.m_unitsPerMinText = kit.Text("Rate", row.Transform);
-            c.m_layout = layout;
-        });
+        var units = UnitsRow(kit);
         var bar = kit.Ui("Bar").AddComponent<ProgressBar>(b => b.m_progressText = kit.Text("Label"));
         kit.Ui("Menu").AddComponent<UIScaleHide>();
         kit.Ui("Hud").AddComponent<UIPositionHide>(h => h.m_hidden = false);
@@ -48,14 +54,7 @@ public class HudAllocationTests
         using var kit = new GameUiKit();
         var kills = kit.Ui("Kills").AddComponent<KillCounter>(c => c.m_text = kit.Text("KillsText"));
         var castles = kit.Ui("Castles").AddComponent<CastleCounter>(c => c.m_text = kit.Text("CastlesText"));
-        var row = kit.Ui("Row");
-        var layout = row.AddComponent<HorizontalLayoutGroup>();
-        var units = kit.Ui("Units").AddComponent<UnitsCounter>(c =>
-        {
-            c.m_text = kit.Text("Count", row.Transform);
-            c.m_unitsPerMinText = kit.Text("Rate", row.Transform);
-            c.m_layout = layout;
-        });
+        var units = UnitsRow(kit);
         kit.Frames(3);
         kills.UpdateKillsCount(0);
         units.UpdateUnitsCount(0);
