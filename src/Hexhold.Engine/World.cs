@@ -45,7 +45,9 @@ public sealed class World : IDisposable
     private List<Behaviour> m_pendingCreate = new();
     private long m_lastMade;
     private int m_spareDepth;
-    private readonly Stack<List<Behaviour>> m_spareJoinLists = new();
+    // One list ready for the first spare to wake, roomy enough for a unit's behaviours: waking allocates nothing.
+    private const int c_spareJoinRoom = 64;
+    private readonly Stack<List<Behaviour>> m_spareJoinLists = new([new List<Behaviour>(c_spareJoinRoom)]);
     private readonly Stack<List<Behaviour>> m_spareCreateLists = new();
     private object?[] m_services = Array.Empty<object?>();
     private object?[] m_registries = Array.Empty<object?>();
@@ -599,7 +601,7 @@ public sealed class World : IDisposable
     internal void WakeSpare(SceneObject o, bool parentActive)
     {
         // A list per wake: an OnEnabled may wake another spare.
-        var joining = m_spareJoinLists.Count > 0 ? m_spareJoinLists.Pop() : new List<Behaviour>();
+        var joining = m_spareJoinLists.Count > 0 ? m_spareJoinLists.Pop() : new List<Behaviour>(c_spareJoinRoom);
         o.GatherSpare(joining, parentActive);
         joining.Sort(s_byMade);
         for (int i = 0; i < joining.Count; i++)
@@ -984,6 +986,8 @@ public interface ITextMeasurer
     /// <summary>The width in the face of <paramref name="style"/>, the one that draws the text (bold is wider).</summary>
     float MeasureWidth(ReadOnlySpan<char> text, float fontSize, Rendering.FontStyle style) => MeasureWidth(text, fontSize);
     float LineHeight(float fontSize) => fontSize * 1.2f;
+    /// <summary>As the span form; a measurer that keeps its answers keeps this string rather than a copy.</summary>
+    float MeasureWidth(string text, float fontSize, Rendering.FontStyle style) => MeasureWidth(text.AsSpan(), fontSize, style);
 }
 
 /// <summary>Headless fallback: fixed advances, wide for CJK.</summary>

@@ -38,9 +38,9 @@ public sealed unsafe class VertexStream : IDisposable
     private readonly uint[] m_ibo = new uint[c_ringSize];
     private readonly int[] m_vertexCapacity = new int[c_ringSize];
     private readonly int[] m_indexCapacity = new int[c_ringSize];
-    // Room for a big crowd up front, so that the stream does not grow (allocate) mid-match.
+    // Room for a big crowd up front (six squads of 600 and more), so that the stream does not grow (allocate) mid-match.
     private StreamVertex[] m_vertices = new StreamVertex[1 << 16];
-    private ushort[] m_indices = new ushort[1 << 17];
+    private ushort[] m_indices = new ushort[1 << 19];
     private int[] m_remap = new int[256];
     private int[] m_stamp = new int[256];
     private int m_currentStamp;

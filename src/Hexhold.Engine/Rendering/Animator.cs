@@ -15,7 +15,8 @@ public class Animator : Behaviour
     /// <summary>Loops one <see cref="Advance"/> walks with their events; the rest of a longer step is skipped silently.</summary>
     public const int MaxLoopsPerAdvance = 8;
 
-    private readonly Dictionary<string, bool> m_bools = new(StringComparer.Ordinal);
+    // Room made with the animator: the first parameter set (a pooled unit's first life) allocates nothing.
+    private readonly Dictionary<string, bool> m_bools = new(4, StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationClip> m_clips = new(StringComparer.Ordinal);
     private readonly List<(string Parameter, string Clip)> m_rules = new();
 

@@ -39,7 +39,9 @@ public readonly record struct TextMeasurement(float FontSize, byte Style, string
 /// </summary>
 public sealed class RecordingTextMeasurer : ITextMeasurer
 {
-    private readonly List<TextMeasurement> m_all = new();
+    // Room up front for a long session's distinct texts: keeping a new answer mid-match allocates nothing.
+    private const int c_room = 4096;
+    private readonly List<TextMeasurement> m_all = new(c_room);
     private MeasurementTable m_table = new();
     private ITextMeasurer m_inner;
     private int m_taken;
@@ -68,11 +70,16 @@ public sealed class RecordingTextMeasurer : ITextMeasurer
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => MeasureWidth(text, fontSize, FontStyle.Normal);
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style) => Measure(text, null, fontSize, style);
+
+    // A string the caller already holds is kept as it is: a count shown for the first time mid-match then allocates nothing.
+    public float MeasureWidth(string text, float fontSize, FontStyle style) => Measure(text, text, fontSize, style);
+
+    private float Measure(ReadOnlySpan<char> text, string? whole, float fontSize, FontStyle style)
     {
         if (m_table.TryGetWidth(text, fontSize, (byte)style, out float w)) return w;
         w = Inner.MeasureWidth(text, fontSize, style);
-        Keep(new TextMeasurement(fontSize, (byte)style, text.ToString(), w));
+        Keep(new TextMeasurement(fontSize, (byte)style, whole ?? text.ToString(), w));
         return w;
     }
 
@@ -121,6 +128,8 @@ public sealed class TableTextMeasurer(IEnumerable<TextMeasurement> measurements,
 /// <summary>Measurements by font size and style, then text; looked up by span, so asking allocates nothing.</summary>
 internal sealed class MeasurementTable
 {
+    /// <summary>Room per font size and style, enough for the counts a match shows to grow without a resize.</summary>
+    private const int c_textsPerSize = 256;
     private readonly Dictionary<(uint Size, byte Style), Dictionary<string, float>> m_widths = new();
     private readonly Dictionary<uint, float> m_lineHeights = new();
 
@@ -139,7 +148,7 @@ internal sealed class MeasurementTable
             m_lineHeights.TryAdd(size, m.Result);
             return;
         }
-        if (!m_widths.TryGetValue((size, m.Style), out var texts)) m_widths[(size, m.Style)] = texts = new Dictionary<string, float>(StringComparer.Ordinal);
+        if (!m_widths.TryGetValue((size, m.Style), out var texts)) m_widths[(size, m.Style)] = texts = new Dictionary<string, float>(c_textsPerSize, StringComparer.Ordinal);
         texts.TryAdd(m.Text, m.Result);
     }
 

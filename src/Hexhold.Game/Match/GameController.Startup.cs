@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Hexhold.Game.Match;
 
 public sealed partial class GameController
@@ -197,7 +195,7 @@ public sealed partial class GameController
             if (seconds != m_respawnSecondsShown)
             {
                 m_respawnSecondsShown = seconds;
-                m_respawnPopupText.Value = seconds.ToString(CultureInfo.InvariantCulture) + " s";
+                m_respawnPopupText.Value = NumberTexts.Seconds(seconds);
             }
         }
         else m_respawnSecondsShown = -1;

@@ -65,7 +65,7 @@ public class PlayerName : Behaviour
     public void SetFlag(string _spriteName)
     {
         if (m_flagSprite == null) return;
-        var sprite = string.IsNullOrEmpty(_spriteName) ? null : ResourcesManager.instance.Load<Sprite>(c_flagsPath + _spriteName);
+        var sprite = string.IsNullOrEmpty(_spriteName) ? null : ResourcesManager.instance.Load<Sprite>(Content.Art.FlagArt.PathOf(_spriteName));
         m_flagSprite.Sprite = sprite;
         m_flagSprite.Visible = sprite != null;
     }

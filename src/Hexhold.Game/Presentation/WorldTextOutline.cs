@@ -56,24 +56,34 @@ public class WorldTextOutline : Behaviour
     /// <summary>The copies must take the text's look again (text, size, colour) at the next late frame.</summary>
     public void UpdateOutline() => m_outlineDirty = true;
 
+    // The copies are made with the outline, not at its start: a name first shown mid-match (a
+    // castle's owner) then allocates nothing.
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < c_copiesCount; i++)
+        {
+            var copy = new SceneObject("outline", Transform);
+            copy.Transform.LocalScale = Vector3.One;
+            copy.Transform.LocalRotation = Quaternion.Identity;
+            var text = copy.AddComponent<TextMesh>();
+            m_outlineData.Add(new OutlineData(text, copy.Transform));
+        }
+    }
+
     protected override void OnStart()
     {
         m_transform = Transform;
         worldText ??= GetComponent<TextMesh>();
         meshRenderer = worldText;
         m_mainCamera = RenderingStatus.Of(World).FindMainCamera(World);
-        for (int i = 0; i < c_copiesCount; i++)
+        if (meshRenderer != null)
         {
-            var copy = new SceneObject("outline", m_transform);
-            copy.Transform.LocalScale = Vector3.One;
-            copy.Transform.LocalRotation = Quaternion.Identity;
-            var text = copy.AddComponent<TextMesh>();
-            if (meshRenderer != null)
+            for (int i = 0; i < m_outlineData.Count; i++)
             {
+                var text = m_outlineData[i].worldText;
                 text.SortingOrder = meshRenderer.SortingOrder;
                 text.Billboard = meshRenderer.Billboard;
             }
-            m_outlineData.Add(new OutlineData(text, copy.Transform));
         }
         m_outlineDirty = true;
     }

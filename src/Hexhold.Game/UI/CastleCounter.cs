@@ -16,7 +16,10 @@ public sealed class CastleCounter : Behaviour
     public void UpdateCastlesCount(float _castlesCount)
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        if (m_text != null) m_text.Value = _castlesCount.ToString();
+        if (m_text != null)
+            m_text.Value = _castlesCount >= 0 && _castlesCount < NumberTexts.c_tableSize && _castlesCount == MathF.Floor(_castlesCount)
+                ? NumberTexts.Plain((int)_castlesCount)
+                : _castlesCount.ToString();
         m_backgroundRect?.SetWidth(m_defaultWidth + 30f * ExtraDigits(_castlesCount));
     }
 

@@ -18,7 +18,7 @@ public sealed class KillCounter : Behaviour
         if (m_text != null && (_kills != m_shownKills || m_text.Value.Length == 0))
         {
             m_shownKills = _kills;
-            m_text.Value = "x" + _kills;
+            m_text.Value = NumberTexts.Kills(_kills);
         }
         m_backgroundRect?.SetWidth(m_defaultWidth + 30f * (MathHelper.CountDigit(System.Math.Abs((long)_kills)) - 1));
     }

@@ -45,7 +45,7 @@ public sealed class PlayerStat : Behaviour
     public void SetUnitsCount(int _unitsCount)
     {
         if (!SceneObject.ActiveInHierarchy || m_unitText == null) return;
-        m_unitText.Value = _unitsCount.ToString();
+        m_unitText.Value = NumberTexts.Plain(_unitsCount);
         float s = UnitsScale(_unitsCount);
         m_unitText.Transform.LocalScale = new Vector3(s, s, 1);
     }

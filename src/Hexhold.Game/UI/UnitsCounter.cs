@@ -24,7 +24,7 @@ public sealed class UnitsCounter : Behaviour
         if (m_countShown && _unitsCount == m_unitsCount) return;
         m_unitsCount = _unitsCount;
         m_countShown = true;
-        if (m_text != null) m_text.Value = _unitsCount.ToString();
+        if (m_text != null) m_text.Value = NumberTexts.Plain(_unitsCount);
         Resize();
     }
 
@@ -35,7 +35,7 @@ public sealed class UnitsCounter : Behaviour
         if (m_rateShown && _unitsPerMinCount == m_unitsPerMinCount) return;
         m_unitsPerMinCount = _unitsPerMinCount;
         m_rateShown = true;
-        if (m_unitsPerMinText != null) m_unitsPerMinText.Value = _unitsPerMinCount + " per min";
+        if (m_unitsPerMinText != null) m_unitsPerMinText.Value = NumberTexts.PerMinute(_unitsPerMinCount);
         Resize();
     }
 

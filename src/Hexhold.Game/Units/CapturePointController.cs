@@ -23,6 +23,7 @@ public class CapturePointController : Behaviour
     public Transform? m_transform;
     public float m_spawnTimer;
     public float m_spawnTime = 6.5f;
+    private Material[]?[]? m_ownMaterials;
 
     /// <summary>The owning squad, null for neutral. Setting a different one restyles the point and tells the controller.</summary>
     public SquadController? owner
@@ -190,9 +191,18 @@ public class CapturePointController : Behaviour
                 var current = renderer.Materials;
                 if (current.Length > 1)
                 {
-                    var copy = (Material[])current.Clone();
-                    copy[1] = building;
-                    renderer.Materials = copy;
+                    // The renderer's array may be its model's, shared: write only into our own copy,
+                    // made once (at the point's start), so later changes of owner allocate nothing.
+                    m_ownMaterials ??= new Material[]?[m_baseMaterialMeshes.Count];
+                    if (i >= m_ownMaterials.Length) Array.Resize(ref m_ownMaterials, m_baseMaterialMeshes.Count);
+                    var own = m_ownMaterials[i];
+                    if (!ReferenceEquals(own, current))
+                    {
+                        own = (Material[])current.Clone();
+                        m_ownMaterials[i] = own;
+                    }
+                    own[1] = building;
+                    renderer.Materials = own;
                 }
                 else renderer.Material = building;
             }

@@ -56,3 +56,29 @@ public sealed class TextMeasurementTests
         Assert.Equal(1, fallback.Calls);
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public sealed class TextMeasurementAllocationTests
+{
+    private sealed class Fixed : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize;
+    }
+
+    [Fact]
+    public void Texts_measured_for_the_first_time_mid_match_are_kept_as_given_without_allocating()
+    {
+        var recorder = new RecordingTextMeasurer(new Fixed());
+        ITextMeasurer measurer = recorder;
+        var texts = Enumerable.Range(0, 200).Select(i => "x" + i).ToArray();
+        measurer.MeasureWidth("warm", 20, FontStyle.Normal);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < texts.Length; i++) measurer.MeasureWidth(texts[i], 20, FontStyle.Normal);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(texts[^1], recorder.All[^1].Text);
+        Assert.Equal(20f * texts[^1].Length, recorder.All[^1].Result);
+    }
+}

@@ -107,3 +107,29 @@ public class WorldTextOutlineTests
         Assert.True(outline.outlineDirty);
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public class WorldTextOutlineAllocationTests
+{
+    [Fact]
+    public void A_name_first_shown_mid_match_makes_no_objects_then()
+    {
+        using var w = new PresentationWorld(rendering: true);
+        w.World.ScreenSize = new Vector2(1080, 1920);
+        w.AddCamera(new Vector3(0, 10, -10), Vector3.Zero);
+        var o = new SceneObject("Name");
+        var text = o.AddComponent<TextMesh>(t => t.Text = "Bjorn");
+        var outline = o.AddComponent<WorldTextOutline>();
+        o.SetActive(false);
+        w.Frames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        o.SetActive(true);
+        w.Frames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(WorldTextOutline.c_copiesCount, outline.outlineData.Count);
+        Assert.All(outline.outlineData, d => Assert.Equal("Bjorn", d.worldText.Text));
+    }
+}

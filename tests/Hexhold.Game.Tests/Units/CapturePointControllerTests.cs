@@ -195,3 +195,46 @@ public class CapturePointControllerTests
         Assert.False(point.m_arrowHint!.SceneObject.ActiveSelf);
     }
 }
+
+[Collection(AllocationCounting.Name)]
+public class CapturePointAllocationTests
+{
+    [Fact]
+    public void Changing_hands_again_and_again_allocates_nothing_and_leaves_a_shared_material_list_alone()
+    {
+        using var t = new UnitsTestWorld();
+        if (!t.World.Resources.IsRegistered(UnitTemplates.c_playerNameTemplatePath))
+            t.World.Resources.RegisterTemplate(UnitTemplates.c_playerNameTemplatePath, () =>
+            {
+                var o = new SceneObject("PlayerName");
+                o.AddComponent<PlayerName>();
+                return o;
+            });
+        var point = t.World.Resources.Load<Template>(CapturePointController.c_templateFolder + "CapturePoint02")!.Instantiate().GetComponent<CapturePointController>()!;
+        // A wall drawn with two materials whose list its model shares with other copies.
+        var stone = new Material("Stone", Color.Hex("#808080"));
+        var shared = new[] { stone, stone };
+        var wall = new SceneObject("Wall", point.Transform).AddComponent<MeshRenderer>(r => r.Materials = shared);
+        point.m_baseMaterialMeshes.Add(wall);
+        var squads = new[] { t.MakeSquad(new Vector3(40, 0, 0), 1), t.MakeSquad(new Vector3(-40, 0, 0), 2) };
+        for (int i = 0; i < squads.Length; i++)
+        {
+            t.MakeUnit(squads[i].position, squads[i]).m_speed = 0;
+            squads[i].playerNameText = "Squad " + i;
+            squads[i].botData = new BotData(Gender.Male, null, (Country)(i + 1));
+        }
+        t.Run(0.02f);
+
+        point.owner = squads[0];
+        point.owner = squads[1];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 6; k++) point.owner = squads[k % 2];
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { stone, stone }, shared);
+        Assert.Same(stone, wall.Materials[0]);
+        Assert.Same(squads[1].playerMaterialsData.buildingMaterial, wall.Materials[1]);
+        Assert.Equal("Squad 1", point.m_playerName!.name);
+    }
+}

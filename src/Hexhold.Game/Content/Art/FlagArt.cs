@@ -28,6 +28,17 @@ public static class FlagArt
         "flag__0020_Ukraine", "flag__0021_USA",
     ];
 
+    /// <summary>The resource path of each flag, made once: the labels look flags up as owners change mid-match.</summary>
+    private static readonly ImmutableArray<string> s_flagPaths = [.. s_flagNames.Select(n => c_flagsPath + n)];
+
+    /// <summary>The resource path of the named flag sprite, without building a string for a known flag.</summary>
+    public static string PathOf(string spriteName)
+    {
+        for (int i = 0; i < s_flagNames.Length; i++)
+            if (string.Equals(s_flagNames[i], spriteName, StringComparison.Ordinal)) return s_flagPaths[i];
+        return c_flagsPath + spriteName;
+    }
+
     private static readonly ImmutableArray<Action<PixelPainter>> s_painters =
     [
         UnionFlag, Turkey, Syria, Spain, Scotland, Poland, Pakistan, Mali, Malaysia, Japan,
