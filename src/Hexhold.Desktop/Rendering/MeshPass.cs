@@ -178,6 +178,10 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_runs = new(c_spareBatches);
     private readonly List<(Batch Batch, int FirstChunk, int ChunkCount, int Parts)> m_opaqueRuns = new(c_spareBatches);
     private readonly Vector4[] m_planes = new Vector4[6];
+    /// <summary>World transforms of the opaque planes of the last pass that may hide the sky (see <see cref="SkyHiddenRows"/>).</summary>
+    private readonly Matrix4x4[] m_grounds = new Matrix4x4[4];
+    private int m_groundCount;
+    private readonly Vector3[] m_corners = new Vector3[4];
     private long m_frame;
     private long m_pass;
     private Vector3 m_halfway;
@@ -320,6 +324,7 @@ public sealed unsafe class MeshPass : IDisposable
         m_partCount = 0;
         m_transparentCount = 0;
         m_blobCount = 0;
+        m_groundCount = 0;
 
         var renderers = world.Registry<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
@@ -378,6 +383,8 @@ public sealed unsafe class MeshPass : IDisposable
                 }
                 ref var part = ref m_parts[m_partCount++];
                 part.Matrix = m;
+                if (mesh.Shape == PrimitiveShape.Plane && m_groundCount < m_grounds.Length && SurfaceVariant.Cutoff(material) <= 0f)
+                    m_grounds[m_groundCount++] = m;
                 part.Eye = eye;
                 part.Batch = batch;
                 batch.Count++;
@@ -469,6 +476,31 @@ public sealed unsafe class MeshPass : IDisposable
             start = end;
         }
         Array.Clear(m_transparent, 0, m_transparentCount);
+    }
+
+    /// <summary>
+    /// The rows of the viewport that an opaque plane of the last <see cref="DrawOpaque"/> covers
+    /// from edge to edge (GL rows, from the bottom; the most of them over the planes): the sky
+    /// drawn behind the opaque parts cannot show there, so it need not be shaded there.
+    /// </summary>
+    public bool SkyHiddenRows(in Matrix4x4 viewProjection, int width, int height, out int first, out int end)
+    {
+        first = end = 0;
+        if (!m_issued || !ShadersValid) return false;
+        for (int i = 0; i < m_groundCount; i++)
+        {
+            var m = m_grounds[i];
+            m_corners[0] = Vector3.Transform(new Vector3(-0.5f, 0, -0.5f), m);
+            m_corners[1] = Vector3.Transform(new Vector3(-0.5f, 0, 0.5f), m);
+            m_corners[2] = Vector3.Transform(new Vector3(0.5f, 0, 0.5f), m);
+            m_corners[3] = Vector3.Transform(new Vector3(0.5f, 0, -0.5f), m);
+            if (RenderMath.CoveredRows(m_corners, viewProjection, width, height, out int a, out int b) && b - a > end - first)
+            {
+                first = a;
+                end = b;
+            }
+        }
+        return end > first;
     }
 
     /// <summary>Uploads the stream and draws the opaque groups in queue order.</summary>

@@ -99,4 +99,58 @@ public static class RenderMath
         float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
+    /// <summary>
+    /// The rows of a viewport a flat convex quad (its four corners, in order round it, in world
+    /// space) surely covers edge to edge: from <paramref name="first"/> (counted from the bottom,
+    /// as GL windows count) up to but not including <paramref name="end"/>; false when it covers
+    /// no whole row or reaches past the near or the far plane, where clipping would cut it.
+    /// A margin of a pixel keeps rounding at its edges on the covered side.
+    /// </summary>
+    public static bool CoveredRows(ReadOnlySpan<Vector3> corners, in Matrix4x4 vp, int width, int height, out int first, out int end)
+    {
+        first = end = 0;
+        if (corners.Length != 4) return false;
+        Span<Vector2> p = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var c = Vector4.Transform(new Vector4(corners[i], 1), vp);
+            // Inside the depth range with room to spare: no clipping, and a depth short of the far plane's.
+            if (c.W <= 1e-4f || MathF.Abs(c.Z) > c.W * 0.999f) return false;
+            p[i] = new Vector2((c.X / c.W + 1) * 0.5f * width, (c.Y / c.W + 1) * 0.5f * height);
+        }
+        float area = 0;
+        for (int i = 0; i < 4; i++) area += p[i].X * p[(i + 1) % 4].Y - p[(i + 1) % 4].X * p[i].Y;
+        if (MathF.Abs(area) < 1f) return false;
+        float sign = area > 0 ? 1 : -1;
+        // A row is covered when both ends of the screen-wide segments along its bottom and top lie
+        // inside every edge; for a convex quad that holds on one span of heights.
+        float lo = float.NegativeInfinity, hi = float.PositiveInfinity;
+        const float margin = 1f;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % 4];
+            // Inward normal of the edge: inside is n·(q − a) ≥ margin·|n|.
+            var n = new Vector2(-(b.Y - a.Y), b.X - a.X) * sign;
+            float need = margin * n.Length();
+            for (int e = 0; e < 2; e++)
+            {
+                float x = e == 0 ? -margin : width + margin;
+                // n.X (x − a.X) + n.Y (y − a.Y) ≥ need
+                float rest = need - n.X * (x - a.X);
+                if (MathF.Abs(n.Y) < 1e-6f)
+                {
+                    if (rest > 0) return false;
+                    continue;
+                }
+                float y = a.Y + rest / n.Y;
+                if (n.Y > 0) lo = MathF.Max(lo, y);
+                else hi = MathF.Min(hi, y);
+            }
+        }
+        if (!(hi > lo)) return false;
+        first = (int)Math.Clamp(MathF.Ceiling(lo), 0, height);
+        end = (int)Math.Clamp(MathF.Floor(hi), 0, height);
+        return end > first;
+    }
 }

@@ -104,7 +104,13 @@ public sealed class SceneRenderer : IDisposable
         m_meshPass.DrawOpaque(world, cam, view * projection);
         if (cam.Clear == CameraClear.Sky)
         {
-            DrawSkyBehind(cam, w, h);
+            // Rows a ground plane covers edge to edge keep their ground: the sky is drawn above and below them only.
+            if (m_meshPass.SkyHiddenRows(view * projection, w, h, out int first, out int end))
+            {
+                if (first > 0) DrawSkyBehind(cam, w, h, 0, first);
+                if (end < h) DrawSkyBehind(cam, w, h, end, h);
+            }
+            else DrawSkyBehind(cam, w, h, 0, h);
             Rlgl.SetMatrixProjection(RenderMath.ToRaylib(projection));
             Rlgl.SetMatrixModelView(RenderMath.ToRaylib(view));
         }
@@ -152,8 +158,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The sky's gradient at the far end of the depth range, drawn after the opaque parts: only
     /// pixels nothing covers pass the depth test, so software GL shades just the sky that shows.
+    /// Only GL rows <paramref name="from"/> (from the bottom) up to <paramref name="to"/> are
+    /// drawn, through a scissor, so the gradient stays the full screen's.
     /// </summary>
-    private static void DrawSkyBehind(Camera cam, int w, int h)
+    private static void DrawSkyBehind(Camera cam, int w, int h, int from, int to)
     {
         var (top, horizon) = SkyColours(cam);
         var t = Quads.ToRaylib(top);
@@ -166,6 +174,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthMask();
+        bool part = from > 0 || to < h;
+        if (part)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, from, w, to - from);
+        }
         // z = -1 is the far plane of this projection: depth 1, the cleared value, which passes "less or equal".
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(t.R, t.G, t.B, t.A);
@@ -177,6 +192,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Vertex3f(w, 0, -1);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        if (part) Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();

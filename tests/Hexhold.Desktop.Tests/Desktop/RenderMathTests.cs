@@ -127,6 +127,78 @@ public class RenderMathTests : IDisposable
         Assert.Equal((Color.Red, Color.Red), SceneRenderer.SkyColours(cam));
     }
 
+    private static Vector3[] GroundCorners(float half) =>
+        new[] { new Vector3(-half, 0, -half), new Vector3(-half, 0, half), new Vector3(half, 0, half), new Vector3(half, 0, -half) };
+
+    /// <summary>Whether a window point (GL rows from the bottom) lies inside the projected quad.</summary>
+    private static bool InsideProjected(Vector3[] corners, in Matrix4x4 vp, int width, int height, float x, float y)
+    {
+        var p = new Vector2[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var n = Project(corners[i], vp);
+            p[i] = new Vector2((n.X + 1) * 0.5f * width, (n.Y + 1) * 0.5f * height);
+        }
+        int sign = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % 4];
+            float cross = (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
+            int s = Math.Sign(cross);
+            if (s == 0) continue;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(8f, 10f, 50f, 720, 1280)]
+    [InlineData(14f, 8f, 50f, 1280, 720)]
+    [InlineData(30f, 6f, 35f, 720, 1280)]
+    public void A_ground_plane_covers_exactly_the_rows_it_spans_edge_to_edge(float half, float height, float fov, int w, int h)
+    {
+        // Looking down at the ground from its near edge, as the test scene's camera does: it ends
+        // part way up the screen with sky above it.
+        var cam = MakeCamera(new Vector3(0, height, -half - 2), new Vector3(0, 0, 0));
+        cam.FieldOfView = fov;
+        var vp = RenderMath.ViewMatrix(cam) * RenderMath.ProjectionMatrix(cam, w / (float)h);
+        var corners = GroundCorners(half);
+
+        Assert.True(RenderMath.CoveredRows(corners, vp, w, h, out int first, out int end));
+        Assert.Equal(0, first);
+        Assert.InRange(end, h / 4, h - 1);
+        bool RowCovered(int row)
+        {
+            for (int x = 0; x <= w; x += 4)
+                if (!InsideProjected(corners, vp, w, h, x + 0.5f, row + 0.5f)) return false;
+            return true;
+        }
+        for (int row = 0; row < end; row += 7) Assert.True(RowCovered(row), $"row {row} is said covered but is not");
+        Assert.True(RowCovered(end - 1));
+        // No more than the margin of a couple of rows is given away above it.
+        Assert.False(RowCovered(end + 2));
+    }
+
+    [Fact]
+    public void A_plane_that_reaches_behind_the_camera_past_the_far_plane_or_not_across_covers_nothing()
+    {
+        var cam = MakeCamera(new Vector3(0, 10, -10), Vector3.Zero);
+        cam.Far = 100f;
+        var vp = RenderMath.ViewMatrix(cam) * RenderMath.ProjectionMatrix(cam, 720 / 1280f);
+
+        // Reaching behind the camera: clipping would cut it.
+        Assert.False(RenderMath.CoveredRows(GroundCorners(40f), vp, 720, 1280, out _, out _));
+        // Past the far plane: its far part is not drawn. Nearer, the same plane covers rows.
+        Assert.True(RenderMath.CoveredRows(GroundCorners(8f), vp, 720, 1280, out _, out _));
+        cam.Far = 15f;
+        var nearFar = RenderMath.ViewMatrix(cam) * RenderMath.ProjectionMatrix(cam, 720 / 1280f);
+        Assert.False(RenderMath.CoveredRows(GroundCorners(8f), nearFar, 720, 1280, out _, out _));
+        // Small in the middle of the screen: no row goes edge to edge.
+        Assert.False(RenderMath.CoveredRows(GroundCorners(1f), vp, 720, 1280, out _, out _));
+    }
+
     private static Vector3 Project(Vector3 p, in Matrix4x4 vp)
     {
         var c = Vector4.Transform(new Vector4(p, 1), vp);
