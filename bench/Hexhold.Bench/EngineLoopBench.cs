@@ -6,7 +6,8 @@ namespace Hexhold.Bench;
 /// <summary>
 /// The bare engine loop: 1,000 behaviours with frame, physics-step and late hooks doing
 /// trivial float work (one in 50 runs an endless timed sequence instead), advanced in windows
-/// of 60 s of game time at 1/60 s per frame after a warm-up window. Measures wall-clock frames
+/// of 60 s of game time at 1/60 s per frame after a warm-up (two seconds on a world of its own,
+/// then one window on the measured world). Measures wall-clock frames
 /// per second and the bytes the loop allocates per frame (goal: 0).
 /// </summary>
 public sealed class EngineLoopBench : IBenchmark
@@ -14,8 +15,10 @@ public sealed class EngineLoopBench : IBenchmark
     private const int c_behaviourCount = 1000;
     private const float c_frameSeconds = 1f / 60f;
     private const float c_gameSeconds = 60f;
-    // One whole window: tiered compilation needs that long to settle on optimised code.
+    // At least one whole window and two seconds: tiered compilation waits for a quiet spell
+    // before it compiles the final, profile-guided code, and 3,600 fast frames are over before that.
     private const int c_warmupFrames = 3600;
+    private const double c_warmupSeconds = 2;
     private const int c_repeats = 5;
 
     public string Name => "loop";
@@ -27,6 +30,13 @@ public sealed class EngineLoopBench : IBenchmark
         using var world = new World(new WorldOptions { DataDirectory = dataDir, Seed = 7 });
         Populate(world);
 
+        // The time-bound part runs on a world of its own, so the measured one is the same every run (its checksum too).
+        using (var warm = new World(new WorldOptions { DataDirectory = dataDir, Seed = 7 }))
+        {
+            Populate(warm);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < c_warmupSeconds) warm.Advance(c_frameSeconds);
+        }
         for (int i = 0; i < c_warmupFrames; i++) world.Advance(c_frameSeconds);
 
         int frames = (int)MathF.Round(c_gameSeconds / c_frameSeconds);

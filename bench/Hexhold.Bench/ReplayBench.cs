@@ -45,12 +45,13 @@ public sealed class ReplayBench : IBenchmark
             }
             var window = Record(root, 105, windowLike: true, out double windowSeconds);
 
-            Console.WriteLine($"headless match: {headless.Length} bytes for {matchSeconds:0.0} s of match time, {PerMinute(headless.Length, matchSeconds):0} bytes per minute, {checkpoints} checkpoints");
-            Console.WriteLine($"window-like match (~60 fps): {window.Length} bytes for {windowSeconds:0.0} s, {PerMinute(window.Length, windowSeconds):0} bytes per minute (goal: a 120 s match under {c_sizeGoal / 1024} KB)");
-            Console.WriteLine($"headless play of one whole match (menu, match, victory): {bestPlay * 1000:0} ms, {3600 / bestPlay:0} matches per hour of computer time");
-            Console.WriteLine($"replay with checks (load, approach, match): {bestReplay * 1000:0} ms, {matchSeconds / bestReplay:0}x real time, {3600 / bestReplay:0} matches per hour (goal: at least the headless rate)");
             double windowPer120 = window.Length * 120.0 / Math.Max(1, windowSeconds);
-            return windowPer120 < c_sizeGoal && bestReplay <= bestPlay;
+            bool small = windowPer120 < c_sizeGoal, fast = bestReplay <= bestPlay;
+            Console.WriteLine($"headless match: {headless.Length} bytes for {matchSeconds:0.0} s of match time, {PerMinute(headless.Length, matchSeconds):0} bytes per minute, {checkpoints} checkpoints");
+            Console.WriteLine($"window-like match (~60 fps): {window.Length} bytes for {windowSeconds:0.0} s, {PerMinute(window.Length, windowSeconds):0} bytes per minute (goal: a 120 s match under {c_sizeGoal / 1024} KB) {(small ? "met" : "missed")}");
+            Console.WriteLine($"headless play of one whole match (menu, match, victory): {bestPlay * 1000:0} ms, {3600 / bestPlay:0} matches per hour of computer time");
+            Console.WriteLine($"replay with checks (load, approach, match): {bestReplay * 1000:0} ms, {matchSeconds / bestReplay:0}x real time, {3600 / bestReplay:0} matches per hour (goal: at least the headless rate) {(fast ? "met" : "missed")}");
+            return small && fast;
         }
         finally
         {

@@ -795,9 +795,8 @@ public sealed class World : IDisposable
     /// off: one switched on that joined after the one being called is called later in this pass,
     /// one switched off before its turn is not, as if the walk went over every behaviour.
     /// </summary>
-    // Compiled fully optimised at once: called only a few times a frame, the walk would otherwise
-    // spend a whole first match in its instrumented tier, where every call goes through helpers.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Left to tiered compilation on purpose: its profile-guided final code calls the common
+    // behaviour types of a list directly, about twice as fast per call as code optimised at once.
     private void RunHook<TInvoker>(HookList list, bool paused) where TInvoker : struct, IHookInvoker
     {
         int version = list.Version;
