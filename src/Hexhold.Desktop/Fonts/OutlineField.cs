@@ -63,25 +63,35 @@ public sealed class OutlineField
         }
         int fieldHeight = Math.Max(1, y + rowHeight);
         var pixels = new byte[fieldWidth * fieldHeight];
-        var distances = Array.Empty<float>();
-        for (int i = 0; i < cells.Count; i++)
+        // Cells are independent and write apart from each other, so they are made on all cores: the
+        // window's first frame waits for the fonts, and a font with thousands of glyphs takes a while.
+        var source = coverage.ToArray();
+        Parallel.For(0, (cells.Count + c_cellsPerTask - 1) / c_cellsPerTask, task =>
         {
-            var src = cells[i];
-            var dst = placed[i];
-            int w = src.Width + 2 * Margin, h = src.Height + 2 * Margin;
-            if (distances.Length < w * h) distances = new float[w * h];
-            Distances(coverage, width, height, src, distances.AsSpan(0, w * h), w, h);
-            for (int row = 0; row < h; row++)
+            var distances = Array.Empty<float>();
+            int end = Math.Min(cells.Count, (task + 1) * c_cellsPerTask);
+            for (int i = task * c_cellsPerTask; i < end; i++)
+                FillCell(source, width, height, cells[i], placed[i], pixels, fieldWidth, ref distances);
+        });
+        return new OutlineField(pixels, fieldWidth, fieldHeight, placed);
+    }
+
+    private const int c_cellsPerTask = 64;
+
+    private static void FillCell(byte[] coverage, int width, int height, PixelRect src, PixelRect dst, byte[] pixels, int fieldWidth, ref float[] distances)
+    {
+        int w = src.Width + 2 * Margin, h = src.Height + 2 * Margin;
+        if (distances.Length < w * h) distances = new float[w * h];
+        Distances(coverage, width, height, src, distances.AsSpan(0, w * h), w, h);
+        for (int row = 0; row < h; row++)
+        {
+            int to = (dst.Y - Margin + row) * fieldWidth + dst.X - Margin;
+            for (int col = 0; col < w; col++)
             {
-                int to = (dst.Y - Margin + row) * fieldWidth + dst.X - Margin;
-                for (int col = 0; col < w; col++)
-                {
-                    float d = Math.Clamp(distances[row * w + col], 0f, Margin);
-                    pixels[to + col] = (byte)MathF.Round(255f * (1f - d / Margin));
-                }
+                float d = Math.Clamp(distances[row * w + col], 0f, Margin);
+                pixels[to + col] = (byte)MathF.Round(255f * (1f - d / Margin));
             }
         }
-        return new OutlineField(pixels, fieldWidth, fieldHeight, placed);
     }
 
     /// <summary>
