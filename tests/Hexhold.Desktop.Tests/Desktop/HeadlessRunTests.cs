@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Hexhold.Desktop;
 using Hexhold.Game;
@@ -39,32 +38,14 @@ public sealed class HeadlessRunTests
         var home = Directory.CreateTempSubdirectory("hexhold-home-").FullName;
         try
         {
-            var xdg = Path.Combine(home, "xdg");
-            var profile = Path.Combine(xdg, "hexhold");
+            var profile = Path.Combine(home, "xdg", "hexhold");
             Directory.CreateDirectory(profile);
             const string streak = "{\"m_visitDaysCount\":10}";
             File.WriteAllText(Path.Combine(profile, "Settings.json"), streak);
 
-            var start = new ProcessStartInfo(DotnetHost(), new[]
-            {
-                Path.Combine(AppContext.BaseDirectory, "Hexhold.dll"), "--simulate", "1", "--seed", "3", "--start-units", "0",
-            })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.Environment["HOME"] = home;
-            start.Environment["XDG_DATA_HOME"] = xdg;
-            start.Environment.Remove(Storage.DataDirEnvironmentVariable);
-            using var process = Process.Start(start)!;
-            var stdoutRead = process.StandardOutput.ReadToEndAsync();
-            var stderrRead = process.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await process.WaitForExitAsync(limit.Token);
-            string stdout = await stdoutRead, stderr = await stderrRead;
+            var (code, stdout, stderr) = await GameProcess.RunAsync(home, null, "--simulate", "1", "--seed", "3", "--start-units", "0");
 
-            Assert.Equal(0, process.ExitCode);
+            Assert.Equal(0, code);
             var message = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("--data-dir", message);
             var scratch = message.Split(' ').Single(w => w.StartsWith(Path.GetTempPath(), StringComparison.Ordinal));
@@ -82,12 +63,5 @@ public sealed class HeadlessRunTests
         {
             Directory.Delete(home, recursive: true);
         }
-    }
-
-    /// <summary>The dotnet host running the tests (the SDK names it), else the one on the path.</summary>
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 }

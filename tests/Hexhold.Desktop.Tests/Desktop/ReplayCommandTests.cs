@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Text;
 using Hexhold.Desktop;
 using Hexhold.Engine.Replay;
@@ -172,13 +171,13 @@ public sealed class ReplayCommandTests
             File.WriteAllText(Path.Combine(profile, "Settings.json"), progress);
             var run = Path.Combine(home, "run.hxr");
 
-            var (recorded, recordOut, _) = await Game(home, temp, "--simulate", "2", "--seed", "23", "--record", run, "--data-dir", Path.Combine(home, "data"));
+            var (recorded, recordOut, _) = await GameProcess.RunAsync(home, temp, "--simulate", "2", "--seed", "23", "--record", run, "--data-dir", Path.Combine(home, "data"));
             Assert.Equal(0, recorded);
             var results = recordOut.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             Assert.Equal(2, results.Length);
             var before = File.ReadAllBytes(run);
 
-            var (code, output, error) = await Game(home, temp, "--replay", run, "--verify", "--match", "2");
+            var (code, output, error) = await GameProcess.RunAsync(home, temp, "--replay", run, "--verify", "--match", "2");
 
             Assert.True(code == 0, output + error);
             var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -194,32 +193,6 @@ public sealed class ReplayCommandTests
         {
             Directory.Delete(home, recursive: true);
         }
-    }
-
-    private static async Task<(int Code, string Output, string Error)> Game(string home, string temp, params string[] args)
-    {
-        var start = new ProcessStartInfo(DotnetHost(), new[] { Path.Combine(AppContext.BaseDirectory, "Hexhold.dll") }.Concat(args))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.Environment["HOME"] = home;
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "xdg");
-        start.Environment["TMPDIR"] = temp;
-        start.Environment.Remove(Storage.DataDirEnvironmentVariable);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(limit.Token);
-        return (process.ExitCode, await stdout, await stderr);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
     }
 
     [Fact]
